@@ -1,0 +1,5 @@
+namespace Tracelings.Engine.Raylib;
+
+internal static class AssemblyMarker
+{
+}

@@ -1,0 +1,5 @@
+namespace Tracelings.Game;
+
+internal static class AssemblyMarker
+{
+}
