@@ -1,0 +1,29 @@
+using Tracelings.Engine.Audio;
+using Tracelings.Engine.Rendering;
+
+namespace Tracelings.Engine.Hosting;
+
+/// <summary>What a platform provides to the loop: a screen, input, drawing, audio, and frame pacing.</summary>
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    /// <summary>Pumps the platform's events (posting input to <see cref="Input.Input"/>) and returns the frame's duration in seconds.</summary>
+    float BeginFrame();
+
+    /// <summary>Draws the frame: clears to <paramref name="clear"/> and draws the list through the camera.</summary>
+    void Render(DrawList list, Camera? camera, Color clear);
+
+    bool CloseRequested { get; }
+    bool Focused { get; }
+    bool Minimized { get; }
+
+    /// <summary>Saves what was last drawn as a PNG; false when this backend cannot.</summary>
+    bool SaveScreenshot(string path);
+
+    IAudioDevice CreateAudioDevice();
+
+    void ToggleFullScreen();
+}

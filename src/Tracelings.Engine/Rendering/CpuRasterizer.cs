@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Tracelings.Engine.Rendering;
+
+/// <summary>
+/// Draws quads and polylines into an RGBA buffer on the CPU, in the same screen geometry the window uses:
+/// pixel centres are sampled, textures are sampled nearest, polylines are unions of capsules (round joins
+/// and caps). Text is not drawn. This serves trace scoring and headless screenshots alike.
+/// </summary>
+public sealed class CpuRasterizer
+{
+    private readonly int _width, _height, _originX, _originY;
+    private readonly byte[] _pixels;
+    private byte[] _mask = Array.Empty<byte>();
+
+    /// <summary>A target covering the screen rectangle whose bottom-left pixel is (originX, originY).</summary>
+    public CpuRasterizer(int originX, int originY, int width, int height, Color clear)
+    {
+        _originX = originX;
+        _originY = originY;
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        _pixels = new byte[_width * _height * 4];
+        if (clear.A > 0 || clear.R > 0 || clear.G > 0 || clear.B > 0)
+            for (int i = 0; i < _pixels.Length; i += 4)
+            {
+                _pixels[i] = clear.R8;
+                _pixels[i + 1] = clear.G8;
+                _pixels[i + 2] = clear.B8;
+                _pixels[i + 3] = clear.A8;
+            }
+    }
+
+    public int Width => _width;
+    public int Height => _height;
+
+    /// <summary>RGBA rows from the top.</summary>
+    public byte[] Pixels => _pixels;
+
+    public Texture2D ToTexture(string name = "capture") => new(_width, _height, _pixels, name);
+
+    public void Draw(DrawList list, Camera camera)
+    {
+        for (int i = 0; i < list.Count; i++) Draw(list[i], camera);
+    }
+
+    public void Draw(DrawCommand c, Camera camera)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                FillQuad(camera.WorldToScreen(c.C0), camera.WorldToScreen(c.C1), camera.WorldToScreen(c.C3), c.Texture, c.Uv, c.Color);
+                break;
+            case DrawKind.Polyline:
+                var pts = new Vector2[c.PointCount];
+                for (int i = 0; i < pts.Length; i++) pts[i] = camera.WorldToScreen(c.Points![i]);
+                FillPolyline(pts, c.Thickness * camera.PixelsPerUnit, c.Color);
+                break;
+        }
+    }
+
+    /// <summary>A parallelogram with corner o, top-left ty (o + y axis) and bottom-right tx (o + x axis), in screen pixels.</summary>
+    public void FillQuad(Vector2 o, Vector2 topLeft, Vector2 bottomRight, Texture2D? texture, Vector4 uv, Color tint)
+    {
+        var ax = bottomRight - o;
+        var ay = topLeft - o;
+        float det = ax.X * ay.Y - ax.Y * ay.X;
+        if (MathF.Abs(det) < 1e-9f) return;
+        // Inverse of [ax ay]: maps a screen offset to (u, v) in [0, 1]^2.
+        float iux = ay.Y / det, iuy = -ay.X / det, ivx = -ax.Y / det, ivy = ax.X / det;
+        var far = o + ax + ay;
+        float minX = MathF.Min(MathF.Min(o.X, topLeft.X), MathF.Min(bottomRight.X, far.X));
+        float maxX = MathF.Max(MathF.Max(o.X, topLeft.X), MathF.Max(bottomRight.X, far.X));
+        float minY = MathF.Min(MathF.Min(o.Y, topLeft.Y), MathF.Min(bottomRight.Y, far.Y));
+        float maxY = MathF.Max(MathF.Max(o.Y, topLeft.Y), MathF.Max(bottomRight.Y, far.Y));
+        int y0 = Math.Max(_originY, (int)MathF.Floor(minY)), y1 = Math.Min(_originY + _height - 1, (int)MathF.Ceiling(maxY));
+        int x0 = Math.Max(_originX, (int)MathF.Floor(minX)), x1 = Math.Min(_originX + _width - 1, (int)MathF.Ceiling(maxX));
+        if (x0 > x1 || y0 > y1) return;
+
+        byte[]? tex = texture?.Pixels;
+        int tw = texture?.Width ?? 1, th = texture?.Height ?? 1;
+        float tr = tint.R, tg = tint.G, tb = tint.B, ta = tint.A;
+        for (int sy = y0; sy <= y1; sy++)
+        {
+            float py = sy + 0.5f - o.Y;
+            // u(x) = iux*(x - o.x) + iuy*py, v(x) likewise: find the x-range where both lie in [0, 1].
+            float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
+            Clip(iux, iuy * py - iux * o.X, ref lo, ref hi);
+            Clip(ivx, ivy * py - ivx * o.X, ref lo, ref hi);
+            int sx0 = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), sx1 = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+            int row = (_originY + _height - 1 - sy) * _width;
+            for (int sx = sx0; sx <= sx1; sx++)
+            {
+                float px = sx + 0.5f - o.X;
+                float u = iux * px + iuy * py, v = ivx * px + ivy * py;
+                float r = tr, g = tg, b = tb, a = ta;
+                if (tex != null)
+                {
+                    float fu = uv.X + (uv.Z - uv.X) * u;
+                    float fv = uv.Y + (uv.W - uv.Y) * (1f - v);
+                    int tx = Math.Clamp((int)(fu * tw), 0, tw - 1), ty = Math.Clamp((int)(fv * th), 0, th - 1);
+                    int ti = (ty * tw + tx) * 4;
+                    const float k = 1f / 255f;
+                    r *= tex[ti] * k;
+                    g *= tex[ti + 1] * k;
+                    b *= tex[ti + 2] * k;
+                    a *= tex[ti + 3] * k;
+                }
+                Blend((row + sx - _originX) * 4, r, g, b, a);
+            }
+        }
+    }
+
+    /// <summary>Narrows [lo, hi] to the x where 0 ≤ k·x + c ≤ 1.</summary>
+    private static void Clip(float k, float c, ref float lo, ref float hi)
+    {
+        if (MathF.Abs(k) < 1e-12f)
+        {
+            if (c < 0 || c > 1) { lo = 1; hi = 0; }
+            return;
+        }
+        float a = (0 - c) / k, b = (1 - c) / k;
+        if (a > b) (a, b) = (b, a);
+        lo = MathF.Max(lo, a);
+        hi = MathF.Min(hi, b);
+    }
+
+    /// <summary>A polyline of the given thickness in pixels: the union of one capsule per segment.</summary>
+    public void FillPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
+    {
+        if (points.Length < 2) return;
+        float r = thickness / 2f;
+        int n = _width * _height;
+        if (_mask.Length < n) _mask = new byte[n];
+        else Array.Clear(_mask, 0, n);
+        int minRow = int.MaxValue, maxRow = int.MinValue;
+        for (int i = 0; i + 1 < points.Length; i++)
+            FillCapsuleMask(points[i], points[i + 1], r, ref minRow, ref maxRow);
+        if (minRow > maxRow) return;
+        for (int row = minRow; row <= maxRow; row++)
+        {
+            int baseIndex = row * _width;
+            for (int x = 0; x < _width; x++)
+                if (_mask[baseIndex + x] != 0) Blend((baseIndex + x) * 4, color.R, color.G, color.B, color.A);
+        }
+    }
+
+    private void FillCapsuleMask(Vector2 a, Vector2 b, float r, ref int minRow, ref int maxRow)
+    {
+        int sy0 = Math.Max(_originY, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r));
+        int sy1 = Math.Min(_originY + _height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r));
+        var d = b - a;
+        float len2 = d.LengthSquared();
+        for (int sy = sy0; sy <= sy1; sy++)
+        {
+            float y = sy + 0.5f;
+            // The capsule is convex, so its slice by this row is one interval: the union of the two end
+            // discs' slices and the slice of the swept rectangle.
+            float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+            DiscSlice(a, r, y, ref lo, ref hi);
+            DiscSlice(b, r, y, ref lo, ref hi);
+            if (len2 > 1e-12f) RectSlice(a, b, r, y, ref lo, ref hi);
+            if (lo > hi) continue;
+            int x0 = Math.Max(_originX, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(_originX + _width - 1, (int)MathF.Floor(hi - 0.5f));
+            if (x0 > x1) continue;
+            int row = _originY + _height - 1 - sy;
+            minRow = Math.Min(minRow, row);
+            maxRow = Math.Max(maxRow, row);
+            _mask.AsSpan(row * _width + x0 - _originX, x1 - x0 + 1).Fill(1);
+        }
+    }
+
+    private static void DiscSlice(Vector2 c, float r, float y, ref float lo, ref float hi)
+    {
+        float dy = y - c.Y;
+        float h = r * r - dy * dy;
+        if (h < 0) return;
+        float s = MathF.Sqrt(h);
+        lo = MathF.Min(lo, c.X - s);
+        hi = MathF.Max(hi, c.X + s);
+    }
+
+    private static void RectSlice(Vector2 a, Vector2 b, float r, float y, ref float lo, ref float hi)
+    {
+        var dir = Vector2.Normalize(b - a);
+        var nrm = new Vector2(-dir.Y, dir.X) * r;
+        Span<Vector2> poly = stackalloc Vector2[] { a + nrm, b + nrm, b - nrm, a - nrm };
+        for (int i = 0; i < 4; i++)
+        {
+            var p = poly[i];
+            var q = poly[(i + 1) % 4];
+            if ((p.Y <= y && q.Y >= y) || (q.Y <= y && p.Y >= y))
+            {
+                float x = MathF.Abs(q.Y - p.Y) < 1e-9f ? p.X : p.X + (y - p.Y) / (q.Y - p.Y) * (q.X - p.X);
+                lo = MathF.Min(lo, x);
+                hi = MathF.Max(hi, x);
+                if (MathF.Abs(q.Y - p.Y) < 1e-9f)
+                {
+                    lo = MathF.Min(lo, q.X);
+                    hi = MathF.Max(hi, q.X);
+                }
+            }
+        }
+    }
+
+    private void Blend(int i, float r, float g, float b, float a)
+    {
+        if (a <= 0f) return;
+        var p = _pixels;
+        if (a >= 1f)
+        {
+            p[i] = ToByte(r);
+            p[i + 1] = ToByte(g);
+            p[i + 2] = ToByte(b);
+            p[i + 3] = 255;
+            return;
+        }
+        const float k = 1f / 255f;
+        float da = p[i + 3] * k;
+        float oa = a + da * (1 - a);
+        if (oa <= 0f) return;
+        p[i] = ToByte((r * a + p[i] * k * da * (1 - a)) / oa);
+        p[i + 1] = ToByte((g * a + p[i + 1] * k * da * (1 - a)) / oa);
+        p[i + 2] = ToByte((b * a + p[i + 2] * k * da * (1 - a)) / oa);
+        p[i + 3] = ToByte(oa);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

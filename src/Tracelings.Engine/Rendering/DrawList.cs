@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Tracelings.Engine.Rendering;
+
+/// <summary>The frame's draw commands in drawing order. Commands are pooled from frame to frame.</summary>
+public sealed class DrawList
+{
+    private readonly List<DrawCommand> _commands = new();
+    private int _count;
+
+    public int Count => _count;
+    public DrawCommand this[int i] => _commands[i];
+    public object? CurrentSource { get; set; }
+
+    public void Clear() => _count = 0;
+
+    private DrawCommand Next(DrawKind kind)
+    {
+        if (_count == _commands.Count) _commands.Add(new DrawCommand());
+        var c = _commands[_count++];
+        c.Kind = kind;
+        c.Texture = null;
+        c.Points = null;
+        c.Text = null;
+        c.Uv = new Vector4(0, 0, 1, 1);
+        c.Source = CurrentSource;
+        return c;
+    }
+
+    public void Quad(Texture2D? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector4 uv, Color color)
+    {
+        if (color.A <= 0f) return;
+        var c = Next(DrawKind.Quad);
+        c.Texture = texture;
+        c.C0 = bl;
+        c.C1 = tl;
+        c.C2 = tr;
+        c.C3 = br;
+        c.Uv = uv;
+        c.Color = color;
+    }
+
+    public void Polyline(Vector2[] points, int count, float thickness, Color color)
+    {
+        if (count <= 0 || color.A <= 0f) return;
+        var c = Next(DrawKind.Polyline);
+        c.Points = points;
+        c.PointCount = count;
+        c.Thickness = thickness;
+        c.Color = color;
+    }
+
+    /// <summary>One line of text; C0 is the top-left of the line, C1 the unit x axis and C2 the unit y axis (world).</summary>
+    public void TextLine(string text, Vector2 topLeft, Vector2 axisX, Vector2 axisY, float fontSize, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || color.A <= 0f) return;
+        var c = Next(DrawKind.Text);
+        c.Text = text;
+        c.C0 = topLeft;
+        c.C1 = axisX;
+        c.C2 = axisY;
+        c.FontSize = fontSize;
+        c.Color = color;
+    }
+}

@@ -1,0 +1,65 @@
+namespace Tracelings.Engine.Rendering;
+
+/// <summary>
+/// Finds the game's text font on this machine (never shipped with the game): Andika first, a typeface
+/// made for children learning to read, then DejaVu Sans, then common system fonts; all cover Latin with
+/// accents and Cyrillic.
+/// </summary>
+public static class Fonts
+{
+    private static FontMetrics? _regular;
+    private static FontMetrics? _bold;
+
+    private static readonly string[] Folders =
+    {
+        "/usr/share/fonts", "/usr/local/share/fonts",
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
+        "/System/Library/Fonts", "/Library/Fonts",
+    };
+
+    private static readonly string[] RegularNames = { "Andika-Regular.ttf", "Andika-R.ttf", "DejaVuSans.ttf", "arial.ttf", "Arial.ttf", "segoeui.ttf" };
+    private static readonly string[] BoldNames = { "Andika-Bold.ttf", "Andika-B.ttf", "DejaVuSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf", "segoeuib.ttf" };
+
+    public static string? RegularPath { get; private set; }
+    public static string? BoldPath { get; private set; }
+
+    public static FontMetrics Regular => _regular ??= Load(RegularNames, p => RegularPath = p);
+    public static FontMetrics Bold => _bold ??= Load(BoldNames, p => BoldPath = p) is var b && b.Path != null ? b : Regular;
+
+    public static FontMetrics For(bool bold) => bold ? Bold : Regular;
+
+    private static FontMetrics Load(string[] names, Action<string> found)
+    {
+        var path = Find(names);
+        if (path == null) return FontMetrics.Approximate;
+        found(path);
+        return FontMetrics.Load(path);
+    }
+
+    public static string? Find(string[] names)
+    {
+        foreach (var name in names)
+            foreach (var folder in Folders)
+            {
+                if (!Directory.Exists(folder)) continue;
+                try
+                {
+                    var hit = Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories).FirstOrDefault();
+                    if (hit != null) return hit;
+                }
+                catch (Exception)
+                {
+                    // Unreadable folders are simply skipped.
+                }
+            }
+        return null;
+    }
+
+    /// <summary>Ensures both fonts have been looked up (the window backend needs the paths).</summary>
+    public static void Resolve()
+    {
+        _ = Regular;
+        _ = Bold;
+    }
+}

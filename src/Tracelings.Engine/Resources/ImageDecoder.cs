@@ -1,0 +1,13 @@
+using Tracelings.Engine.Rendering;
+
+namespace Tracelings.Engine.Resources;
+
+/// <summary>PNG (and other stb-supported formats) to RGBA textures, in managed code.</summary>
+public static class ImageDecoder
+{
+    public static Texture2D Decode(byte[] bytes, string name)
+    {
+        var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        return new Texture2D(img.Width, img.Height, img.Data, name);
+    }
+}

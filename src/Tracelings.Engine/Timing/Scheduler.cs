@@ -1,0 +1,201 @@
+using System.Collections;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Tweening;
+
+namespace Tracelings.Engine.Timing;
+
+/// <summary>Delayed calls, routines and tweens, stepped in game time after the frame's updates.</summary>
+public sealed class Scheduler
+{
+    private sealed class Delayed
+    {
+        public required Component Owner;
+        public required Action Action;
+        public float Due;
+        public float Period;
+        public bool Cancelled;
+    }
+
+    private readonly List<Delayed> _delayed = new();
+    private readonly List<Coroutine> _routines = new();
+    private readonly List<Tween> _tweens = new();
+
+    public int PendingCount => _delayed.Count + _routines.Count + _tweens.Count;
+
+    internal void AddDelayed(Component owner, Action action, float delay, float period)
+    {
+        _delayed.Add(new Delayed { Owner = owner, Action = action, Due = Time.GameTime + Math.Max(0, delay), Period = period });
+    }
+
+    internal void CancelInvokes(Component owner, Action? action)
+    {
+        foreach (var d in _delayed)
+            if (d.Owner == owner && (action == null || d.Action.Equals(action))) d.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Component owner, Action? action)
+    {
+        foreach (var d in _delayed)
+            if (!d.Cancelled && d.Owner == owner && (action == null || d.Action.Equals(action))) return true;
+        return false;
+    }
+
+    internal Coroutine StartCoroutine(Component owner, IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine) { ResumeAt = float.NegativeInfinity };
+        // A routine runs up to its first yield at once, as a scene editor's engine does.
+        if (Step(c, Time.GameTime)) _routines.Add(c);
+        return c;
+    }
+
+    internal void StopCoroutine(Coroutine c) => c.IsDone = true;
+
+    internal void StopCoroutines(Component owner)
+    {
+        foreach (var c in _routines)
+            if (c.Owner == owner) c.IsDone = true;
+    }
+
+    public void AddTween(Tween tween)
+    {
+        foreach (var t in _tweens)
+            if (!t.IsDone && t.Target == tween.Target && t.Kind == tween.Kind) t.Kill();
+        _tweens.Add(tween);
+    }
+
+    public IEnumerable<Tween> ActiveTweens(Transform target)
+    {
+        foreach (var t in _tweens)
+            if (!t.IsDone && t.Target == target) yield return t;
+    }
+
+    public void KillTweens(Transform target)
+    {
+        foreach (var t in _tweens)
+            if (t.Target == target) t.Kill();
+    }
+
+    /// <summary>Drops everything owned by a component that is going away.</summary>
+    internal void Forget(Component owner)
+    {
+        CancelInvokes(owner, null);
+        StopCoroutines(owner);
+    }
+
+    internal void ForgetObject(GameObject go)
+    {
+        foreach (var t in _tweens)
+            if (t.Target.GameObject == go) t.Kill();
+    }
+
+    internal void Tick(float now, float deltaTime)
+    {
+        RunDelayed(now);
+        RunRoutines(now);
+        RunTweens(deltaTime);
+    }
+
+    private static bool Alive(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy && c.Enabled;
+
+    private void RunDelayed(float now)
+    {
+        int count = _delayed.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var d = _delayed[i];
+            if (d.Cancelled || d.Due > now + 1e-4f) continue;
+            if (d.Owner.IsDestroyed) { d.Cancelled = true; continue; }
+            if (d.Period > 0) d.Due += Math.Max(d.Period, 1e-4f);
+            else d.Cancelled = true;
+            try { d.Action(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        _delayed.RemoveAll(d => d.Cancelled);
+    }
+
+    private void RunRoutines(float now)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _routines[i];
+            if (c.IsDone) continue;
+            if (c.Owner.IsDestroyed) { c.IsDone = true; continue; }
+            // Routines of an inactive object are stopped, as in a scene editor's engine.
+            if (!c.Owner.GameObject.ActiveInHierarchy) { c.IsDone = true; continue; }
+            if (c.ResumeAt > now + 1e-4f) continue;
+            Step(c, now);
+        }
+        _routines.RemoveAll(c => c.IsDone);
+    }
+
+    /// <summary>Advances a routine to its next wait; false once it has finished.</summary>
+    private static bool Step(Coroutine c, float now)
+    {
+        while (c.Stack.Count > 0)
+        {
+            var top = c.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                c.IsDone = true;
+                return false;
+            }
+            if (!moved)
+            {
+                c.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    c.ResumeAt = now + 2e-4f;
+                    return true;
+                case WaitForSeconds w:
+                    c.ResumeAt = now + w.Seconds;
+                    return true;
+                case IEnumerator nested:
+                    c.Stack.Push(nested);
+                    continue;
+                case Coroutine other:
+                    c.Stack.Push(WaitFor(other));
+                    continue;
+                default:
+                    c.ResumeAt = now + 2e-4f;
+                    return true;
+            }
+        }
+        c.IsDone = true;
+        return false;
+    }
+
+    private static IEnumerator WaitFor(Coroutine other)
+    {
+        while (!other.IsDone) yield return null;
+    }
+
+    private void RunTweens(float deltaTime)
+    {
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsDone) continue;
+            if (t.Target.GameObject.IsDestroyed) { t.Kill(); continue; }
+            t.Advance(deltaTime);
+        }
+        _tweens.RemoveAll(t => t.IsDone);
+    }
+
+    internal void Clear()
+    {
+        _delayed.Clear();
+        _routines.Clear();
+        _tweens.Clear();
+    }
+
+    internal static bool IsAlive(Component c) => Alive(c);
+}

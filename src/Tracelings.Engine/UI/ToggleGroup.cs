@@ -1,0 +1,23 @@
+using Tracelings.Engine.Objects;
+
+namespace Tracelings.Engine.UI;
+
+/// <summary>Keeps at most one of its toggles on.</summary>
+public sealed class ToggleGroup : Component
+{
+    private readonly List<Toggle> _toggles = new();
+
+    public bool AllowSwitchOff { get; set; }
+
+    public void Register(Toggle t)
+    {
+        if (!_toggles.Contains(t)) _toggles.Add(t);
+        t.Group = this;
+    }
+
+    internal void NotifyOn(Toggle on)
+    {
+        foreach (var t in _toggles)
+            if (t != on && t.IsOn) t.IsOn = false;
+    }
+}
