@@ -46,6 +46,8 @@ public sealed class GameHost : IDisposable
         Screen.Width = backend.ScreenWidth;
         Screen.Height = backend.ScreenHeight;
         AudioSystem.Device = backend.CreateAudioDevice();
+        // Headless runs have no one to hear speech: texts are logged and timed, never synthesised.
+        if (backend.IsHeadless) TextToSpeech.SynthesisEnabled = false;
     }
 
     /// <summary>The running game. One at a time; a new host replaces the old one.</summary>
