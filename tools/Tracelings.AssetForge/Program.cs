@@ -1,9 +1,31 @@
+using System.Diagnostics;
+
 namespace Tracelings.AssetForge;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot();
+        var only = args.Length > 1 ? new HashSet<string>(args[1].Split(',')) : null;
+        var forge = new Forge(root);
+        var sw = Stopwatch.StartNew();
+        var langs = Alphabets.Load(forge.Data("alphabets.json"));
+        bool Want(string stage) => only == null || only.Contains(stage);
+
+        var stages = new List<Action>();
+        if (Want("text")) stages.Add(() => TextStage.Run(forge));
+        if (Want("glyphs")) stages.Add(() => GlyphStage.Run(forge, langs));
+        Parallel.Invoke(stages.ToArray());
+        if (Want("sheets")) SheetStage.Run(forge, langs);
+        Forge.Log($"forge: {forge.Written.Count} files in {sw.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    private static string FindRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tracelings.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("run the forge from inside the repository");
     }
 }
