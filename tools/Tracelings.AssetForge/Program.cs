@@ -16,6 +16,7 @@ public static class Program
         var stages = new List<Action>();
         if (Want("text")) stages.Add(() => TextStage.Run(forge));
         if (Want("glyphs")) stages.Add(() => GlyphStage.Run(forge, langs));
+        if (Want("sounds")) stages.Add(() => SoundStage.Run(forge, langs));
         Parallel.Invoke(stages.ToArray());
         if (Want("sheets")) SheetStage.Run(forge, langs);
         Forge.Log($"forge: {forge.Written.Count} files in {sw.Elapsed.TotalSeconds:0.0} s");
