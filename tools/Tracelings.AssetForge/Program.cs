@@ -17,6 +17,11 @@ public static class Program
         if (Want("text")) stages.Add(() => TextStage.Run(forge));
         if (Want("glyphs")) stages.Add(() => GlyphStage.Run(forge, langs));
         if (Want("sounds")) stages.Add(() => SoundStage.Run(forge, langs));
+        var fluent = new Lazy<Fluent>(() => new Fluent(forge), LazyThreadSafetyMode.ExecutionAndPublication);
+        if (Want("icons")) stages.Add(() => IconStage.Run(forge, fluent.Value));
+        if (Want("characters")) stages.Add(() => CharacterStage.Run(forge, fluent.Value));
+        if (Want("art")) stages.Add(() => ArtStage.Run(forge, fluent.Value));
+        if (Want("backgrounds")) stages.Add(() => BackgroundStage.Run(forge, fluent.Value));
         Parallel.Invoke(stages.ToArray());
         if (Want("sheets")) SheetStage.Run(forge, langs);
         Forge.Log($"forge: {forge.Written.Count} files in {sw.Elapsed.TotalSeconds:0.0} s");
