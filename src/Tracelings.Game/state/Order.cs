@@ -1,0 +1,8 @@
+namespace Tracelings.Game.State;
+
+/// <summary>How the tracing scene picks its symbols; stored as its integer value.</summary>
+public enum Order
+{
+    sequence = 0,
+    random = 1,
+}
