@@ -1,33 +1,149 @@
+using NVorbis;
+using Tracelings.Engine.Logging;
+
 namespace Tracelings.Engine.Audio;
 
+/// <summary>A sound: its duration and format known at once, its samples decoded on first request and kept.</summary>
 public sealed class AudioClip
 {
-    public string Name { get; init; } = "";
-    public float Length { get; init; }
-    public static AudioClip? FromFile(string path) => new() { Name = Path.GetFileNameWithoutExtension(path), Length = 1f };
-}
+    private readonly object _gate = new();
+    private Func<float[]>? _decode;
+    private float[]? _samples;
 
-public interface IAudioDevice
-{
-    int Play(AudioClip clip, float volume, bool loop);
-    bool IsPlaying(int voice);
-    void Stop(int voice);
-    void SetVolume(int voice, float volume);
-    void Update(float deltaTime);
-    void StopAll();
-}
+    private AudioClip(string name, int channels, int sampleRate, long frames, string? sourcePath, Func<float[]>? decode, float[]? samples)
+    {
+        Name = name;
+        Channels = channels;
+        SampleRate = sampleRate;
+        Length = (float)((double)frames / sampleRate);
+        SourcePath = sourcePath;
+        _decode = decode;
+        _samples = samples;
+    }
 
-public static class AudioSystem
-{
-    public static IAudioDevice? Device { get; set; }
-}
+    /// <summary>The clip's name: the file name without extension for loaded clips.</summary>
+    public string Name { get; }
 
-public sealed class HeadlessAudioDevice : IAudioDevice
-{
-    public int Play(AudioClip clip, float volume, bool loop) => 1;
-    public bool IsPlaying(int voice) => false;
-    public void Stop(int voice) { }
-    public void SetVolume(int voice, float volume) { }
-    public void Update(float deltaTime) { }
-    public void StopAll() { }
+    /// <summary>Duration in seconds.</summary>
+    public float Length { get; }
+
+    /// <summary>Interleaved channels per frame.</summary>
+    public int Channels { get; }
+
+    /// <summary>Frames per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>The file the clip came from, if any.</summary>
+    public string? SourcePath { get; }
+
+    /// <summary>Whether the samples have been decoded yet.</summary>
+    public bool IsDecoded
+    {
+        get
+        {
+            lock (_gate)
+                return _samples is not null;
+        }
+    }
+
+    /// <summary>
+    /// Loads an OGG Vorbis or WAV file. Only the headers are read here (scenes load many clips and
+    /// play few); a file that cannot be read gives null and one log line.
+    /// </summary>
+    public static AudioClip? FromFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string name = Path.GetFileNameWithoutExtension(path);
+        try
+        {
+            string extension = Path.GetExtension(path).ToLowerInvariant();
+            return extension switch
+            {
+                ".ogg" => OpenOgg(path, name),
+                ".wav" => OpenWav(path, name),
+                _ => throw new InvalidDataException("unsupported audio file type \"" + extension + "\""),
+            };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException or IndexOutOfRangeException)
+        {
+            Log.Warning("audio clip " + path + " could not be loaded: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A clip made from interleaved samples already in memory.</summary>
+    public static AudioClip FromSamples(string name, float[] samples, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        if (samples.Length % channels != 0)
+            throw new ArgumentException("sample count is not a whole number of frames", nameof(samples));
+        return new AudioClip(name, channels, sampleRate, samples.Length / channels, null, null, samples);
+    }
+
+    /// <summary>The interleaved samples in [-1, 1]; decoded on the first call (on any thread) and cached.</summary>
+    public float[] GetSamples()
+    {
+        lock (_gate)
+        {
+            if (_samples is null)
+            {
+                try
+                {
+                    _samples = _decode!();
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
+                {
+                    // The file changed or vanished since the headers were read: play silence of the right length.
+                    Log.Warning("audio clip " + SourcePath + " could not be decoded: " + ex.Message);
+                    _samples = new float[(long)Math.Round(Length * SampleRate) * Channels];
+                }
+                _decode = null;
+            }
+            return _samples;
+        }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => Name + " (" + Length.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s)";
+
+    private static AudioClip OpenOgg(string path, string name)
+    {
+        int channels, rate;
+        long frames;
+        using (var reader = new VorbisReader(path))
+        {
+            channels = reader.Channels;
+            rate = reader.SampleRate;
+            frames = reader.TotalSamples;
+        }
+        if (channels < 1 || rate < 1 || frames < 0)
+            throw new InvalidDataException("bad Vorbis stream");
+        return new AudioClip(name, channels, rate, frames, path, () => DecodeOgg(path), null);
+    }
+
+    private static float[] DecodeOgg(string path)
+    {
+        using var reader = new VorbisReader(path);
+        var samples = new List<float>((int)Math.Min(reader.TotalSamples * reader.Channels, int.MaxValue / 2));
+        var buffer = new float[reader.Channels * 4096];
+        int read;
+        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            samples.AddRange(buffer.AsSpan(0, read));
+        return [.. samples];
+    }
+
+    private static AudioClip OpenWav(string path, string name)
+    {
+        WavFormat format;
+        using (FileStream stream = File.OpenRead(path))
+            format = WavFormat.Read(stream);
+        return new AudioClip(name, format.Channels, format.SampleRate, format.FrameCount, path, () =>
+        {
+            using FileStream stream = File.OpenRead(path);
+            return format.Decode(stream);
+        }, null);
+    }
 }

@@ -1,3 +1,4 @@
+using Tracelings.Engine.Ads;
 using Tracelings.Engine.Audio;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
@@ -45,6 +46,8 @@ public sealed class GameHost : IDisposable
         Screen.Width = backend.ScreenWidth;
         Screen.Height = backend.ScreenHeight;
         AudioSystem.Device = backend.CreateAudioDevice();
+        // Headless runs have no one to hear speech: texts are logged and timed, never synthesised.
+        if (backend.IsHeadless) TextToSpeech.SynthesisEnabled = false;
     }
 
     /// <summary>The running game. One at a time; a new host replaces the old one.</summary>
@@ -359,7 +362,12 @@ public sealed class GameHost : IDisposable
         // 3. input, platform state and work posted from other threads
         Input.Input.BeginFrame();
         TrackApplicationState();
+        SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        SimulatedAdNetwork.Tick(dt);
+        // Headless runs wait for the network's worker events so that replays repeat exactly.
+        if (Backend.IsHeadless) SimulatedAdNetwork.DrainEvents(TimeSpan.FromSeconds(2));
         MainThreadQueue.RunPending();
+        AdOverlay.HandleInput(Screen.Width, Screen.Height);
         AfterInput?.Invoke();
         FitCanvases();
         _eventSystem.Process(this);
@@ -479,6 +487,7 @@ public sealed class GameHost : IDisposable
         _drawList.Clear();
         var cam = MainCamera;
         Fill(_drawList, CollectRenderers());
+        AdOverlay.Draw(_drawList, cam);
         OverlayDrawer?.Invoke(_drawList);
         try { Backend.Render(_drawList, cam, cam?.BackgroundColor ?? Color.Black); }
         catch (Exception e) { Log.Exception(e); }

@@ -39,6 +39,8 @@ public abstract class Component
     /// <summary>Enabled, attached to an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject != null && _gameObject.ActiveInHierarchy;
 
+    internal bool IsAttached => _gameObject != null;
+
     internal void Attach(GameObject go)
     {
         _gameObject = go;

@@ -58,7 +58,7 @@ public sealed class GameObject
 
     public Component AddComponent(Component component)
     {
-        if (component.GameObject != null) throw new InvalidOperationException("Component already attached.");
+        if (component.IsAttached) throw new InvalidOperationException("Component already attached.");
         component.Attach(this);
         _components.Add(component);
         Host?.OnComponentAdded(component);

@@ -1,9 +1,119 @@
+using System.Text.Json;
+using Tracelings.Engine.Logging;
+
 namespace Tracelings.Engine.Platform;
 
-// Stand-in until the real services land; same API.
+/// <summary>
+/// Deployment settings (mail server, ad units, store pages): "config.json" in the data folder,
+/// each key overridable by an environment variable such as TRACELINGS_MAIL_HOST for "mail.host".
+/// Values are plain text; nothing here is ever run or passed to a shell.
+/// </summary>
 public static class AppConfig
 {
-    public static string? Get(string key) => null;
-    public static bool GetBool(string key, bool defaultValue) => defaultValue;
-    public static void Reload() { }
+    private const string FileName = "config.json";
+    private const string EnvironmentPrefix = "TRACELINGS_";
+
+    private static readonly object _gate = new();
+    private static Dictionary<string, string>? _fileValues;
+    private static Func<string, string?> _environment = Environment.GetEnvironmentVariable;
+    private static string? _filePathOverride;
+
+    /// <summary>The value for <paramref name="key"/>: the environment first, then the file; null when neither has it.</summary>
+    public static string? Get(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        string? fromEnvironment = _environment(EnvironmentName(key));
+        if (fromEnvironment is not null)
+            return fromEnvironment;
+        lock (_gate)
+        {
+            _fileValues ??= LoadFile(_filePathOverride ?? Path.Combine(PlatformServices.PersistentDataPath, FileName));
+            return _fileValues.TryGetValue(key, out string? value) ? value : null;
+        }
+    }
+
+    /// <summary>The value read as a yes/no ("true", "1", "yes", "on" and their opposites); the default otherwise.</summary>
+    public static bool GetBool(string key, bool defaultValue)
+    {
+        string? value = Get(key)?.Trim();
+        if (value is null)
+            return defaultValue;
+        if (value is "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase) || value.Equals("yes", StringComparison.OrdinalIgnoreCase) || value.Equals("on", StringComparison.OrdinalIgnoreCase))
+            return true;
+        if (value is "0" || value.Equals("false", StringComparison.OrdinalIgnoreCase) || value.Equals("no", StringComparison.OrdinalIgnoreCase) || value.Equals("off", StringComparison.OrdinalIgnoreCase))
+            return false;
+        Log.Warning("config " + key + " is not a yes/no value; using " + defaultValue);
+        return defaultValue;
+    }
+
+    /// <summary>Reads the file again on the next lookup.</summary>
+    public static void Reload()
+    {
+        lock (_gate)
+            _fileValues = null;
+    }
+
+    /// <summary>The environment variable that overrides <paramref name="key"/>.</summary>
+    public static string EnvironmentName(string key) =>
+        EnvironmentPrefix + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
+
+    /// <summary>Back to the real environment and the data folder's file; for tests.</summary>
+    public static void Reset()
+    {
+        lock (_gate)
+        {
+            _fileValues = null;
+            _filePathOverride = null;
+            _environment = Environment.GetEnvironmentVariable;
+        }
+    }
+
+    internal static void UseForTests(string filePath, Func<string, string?> environment)
+    {
+        lock (_gate)
+        {
+            _fileValues = null;
+            _filePathOverride = filePath;
+            _environment = environment;
+        }
+    }
+
+    private static Dictionary<string, string> LoadFile(string path)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+            return values;
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning("config file " + path + " is not a JSON object; ignored");
+                return values;
+            }
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            {
+                switch (property.Value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        values[property.Name] = property.Value.GetString()!;
+                        break;
+                    case JsonValueKind.Number:
+                        values[property.Name] = property.Value.GetRawText();
+                        break;
+                    case JsonValueKind.True or JsonValueKind.False:
+                        values[property.Name] = property.Value.GetBoolean() ? "true" : "false";
+                        break;
+                    default:
+                        Log.Warning("config " + property.Name + " skipped: not a plain value");
+                        break;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("config file " + path + " could not be read: " + ex.Message);
+        }
+        return values;
+    }
 }

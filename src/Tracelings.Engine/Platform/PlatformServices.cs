@@ -1,14 +1,195 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Tracelings.Engine.Logging;
+
 namespace Tracelings.Engine.Platform;
 
-// Stand-in until the real services land; same API.
+/// <summary>What the game asks of the operating system: identity, folders, opening links and quitting.</summary>
 public static class PlatformServices
 {
-    public static bool QuitRequested { get; set; }
-    public static void Quit() => QuitRequested = true;
-    public static string OperatingSystemDescription => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-    public static string DeviceId => "00000000000000000000000000000000";
-    public static string AppVersion => "0.1.0";
-    public static string PersistentDataPath => Path.GetTempPath();
-    public static void SetDataPathOverride(string path) { }
-    public static bool OpenUrl(string url) => false;
+    private const string DeviceIdFile = "device-id";
+
+    private static readonly object _gate = new();
+    private static string? _dataPathOverride;
+    private static string? _dataPath;
+    private static string? _deviceId;
+    private static IUrlOpener _urlOpener = new SystemUrlOpener();
+    private static volatile bool _quitRequested;
+
+    /// <summary>Raised once per <see cref="Quit"/> call; the host ends the loop.</summary>
+    public static event Action? QuitRequestedEvent;
+
+    /// <summary>The operating system as the runtime describes it.</summary>
+    public static string OperatingSystemDescription => RuntimeInformation.OSDescription;
+
+    /// <summary>The entry assembly's informational version without build metadata ("1.2.0", not "1.2.0+abc").</summary>
+    public static string AppVersion
+    {
+        get
+        {
+            Assembly? assembly = Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly;
+            string? version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString();
+            return StripBuildMetadata(version ?? "0.0.0");
+        }
+    }
+
+    /// <summary>
+    /// A random identifier made on first use and kept in the data folder. It identifies an
+    /// installation, never the hardware, so deleting the data folder makes a new one.
+    /// </summary>
+    public static string DeviceId
+    {
+        get
+        {
+            lock (_gate)
+                return _deviceId ??= LoadOrCreateDeviceId(Path.Combine(PersistentDataPath, DeviceIdFile));
+        }
+    }
+
+    /// <summary>The folder for the settings, the device id and saved data; created on first use.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_dataPath is null)
+                {
+                    string path = _dataPathOverride ?? ResolveDataPath(CurrentOs(), Environment.GetEnvironmentVariable);
+                    Directory.CreateDirectory(path);
+                    _dataPath = path;
+                }
+                return _dataPath;
+            }
+        }
+    }
+
+    /// <summary>What opens links; tests swap in one that only records.</summary>
+    public static IUrlOpener UrlOpener
+    {
+        get => Volatile.Read(ref _urlOpener);
+        set => Volatile.Write(ref _urlOpener, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary>True once <see cref="Quit"/> was called.</summary>
+    public static bool QuitRequested => _quitRequested;
+
+    /// <summary>Uses <paramref name="path"/> as the data folder (the command line's data folder option).</summary>
+    public static void SetDataPathOverride(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        lock (_gate)
+        {
+            _dataPathOverride = Path.GetFullPath(path);
+            _dataPath = null;
+            _deviceId = null;
+        }
+    }
+
+    /// <summary>
+    /// Opens an absolute http or https address with the system's opener. Anything else (files,
+    /// custom schemes, relative text) is refused, because a link tapped by a child must never start a program.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+        {
+            Log.Warning("open url refused: " + url);
+            return false;
+        }
+        Log.Info("open url " + uri.AbsoluteUri);
+        return UrlOpener.Open(uri);
+    }
+
+    /// <summary>Asks the host to end the game loop.</summary>
+    public static void Quit()
+    {
+        _quitRequested = true;
+        Log.Info("quit requested");
+        QuitRequestedEvent?.Invoke();
+    }
+
+    /// <summary>Forgets the data folder, device id, opener and quit request; for tests and restarts.</summary>
+    public static void Reset()
+    {
+        lock (_gate)
+        {
+            _dataPathOverride = null;
+            _dataPath = null;
+            _deviceId = null;
+        }
+        _urlOpener = new SystemUrlOpener();
+        _quitRequested = false;
+        QuitRequestedEvent = null;
+    }
+
+    internal static string StripBuildMetadata(string version)
+    {
+        int plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 ? version[..plus] : version;
+    }
+
+    internal static OSPlatform CurrentOs() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? OSPlatform.Windows
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? OSPlatform.OSX
+        : OSPlatform.Linux;
+
+    internal static string ResolveDataPath(OSPlatform os, Func<string, string?> environment)
+    {
+        const string App = "Tracelings";
+        if (os == OSPlatform.Windows)
+        {
+            string? appData = environment("APPDATA");
+            if (string.IsNullOrEmpty(appData))
+                appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.Combine(appData, App);
+        }
+
+        string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (os == OSPlatform.OSX)
+            return Path.Combine(home, "Library", "Application Support", App);
+
+        // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        string? xdg = environment("XDG_DATA_HOME");
+        string dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(dataHome, App);
+    }
+
+    internal static string LoadOrCreateDeviceId(string file)
+    {
+        try
+        {
+            if (File.Exists(file))
+            {
+                string stored = File.ReadAllText(file).Trim();
+                if (IsDeviceId(stored))
+                    return stored;
+                Log.Warning("device id file " + file + " is malformed; making a new id");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("device id could not be read from " + file + ": " + ex.Message);
+        }
+
+        string id = RandomNumberGenerator.GetHexString(32, lowercase: true);
+        try
+        {
+            string temp = file + ".tmp";
+            File.WriteAllText(temp, id + "\n");
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Still usable for this run; the next run tries again.
+            Log.Warning("device id could not be saved to " + file + ": " + ex.Message);
+        }
+        return id;
+    }
+
+    private static bool IsDeviceId(string text) => text.Length == 32 && text.All(char.IsAsciiHexDigit);
 }

@@ -1,0 +1,48 @@
+using MailKit.Security;
+using MimeKit;
+
+namespace Tracelings.Engine.Mail;
+
+/// <summary>Sends mail over SMTP submission (port 587) with STARTTLS required and the server's certificate checked normally.</summary>
+public sealed class SmtpMailSender(ISmtpClientFactory clientFactory) : IMailSender
+{
+    /// <summary>A sender using real MailKit sessions.</summary>
+    public SmtpMailSender()
+        : this(new MailKitSmtpClientFactory())
+    {
+    }
+
+    /// <inheritdoc />
+    public void Send(MailMessageSpec message, MailSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (!settings.Enabled)
+            throw new InvalidOperationException("mailing is switched off");
+        if (!settings.IsComplete)
+            throw new InvalidOperationException("mail settings are incomplete: " + settings);
+
+        MimeMessage mime = Build(message);
+        using ISmtpSession session = clientFactory.Create();
+        // StartTls, not StartTlsWhenAvailable: a server that will not encrypt never sees the password.
+        session.Connect(settings.Host, settings.Port, SecureSocketOptions.StartTls);
+        session.Authenticate(settings.Username, settings.Password);
+        session.Send(mime);
+        session.Disconnect(true);
+    }
+
+    /// <summary>The MIME form of a message: plain-text body plus the attachment, if any.</summary>
+    public static MimeMessage Build(MailMessageSpec message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var mime = new MimeMessage();
+        mime.From.Add(MailboxAddress.Parse(message.From));
+        mime.To.Add(MailboxAddress.Parse(message.To));
+        mime.Subject = message.Subject;
+        var body = new BodyBuilder { TextBody = message.Body };
+        if (message.AttachmentPath is not null)
+            body.Attachments.Add(message.AttachmentPath);
+        mime.Body = body.ToMessageBody();
+        return mime;
+    }
+}

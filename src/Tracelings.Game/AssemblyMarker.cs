@@ -1,5 +1,0 @@
-namespace Tracelings.Game;
-
-internal static class AssemblyMarker
-{
-}
