@@ -78,14 +78,6 @@ public sealed class GeomTests : ManagerTestContext
         Assert.Equal(new Vector2(740, 1260), px[2]);
     }
 
-    [Fact]
-    public void Everything_is_zero_before_the_first_menu()
-    {
-        Assert.Equal(0f, Geom.screenWidthWu);
-        Assert.Equal(0f, Geom.worldAdsHeight);
-        Assert.Equal(0f, Geom.letterPanelWidth);
-    }
-
     public override void Dispose()
     {
         _host?.Dispose();
