@@ -12,6 +12,7 @@ namespace Tracelings.Game.Rewards;
 public static class TutorCharacters
 {
     public const string IndexPath = "characters/index";
+    public const string AnimExtension = ".anim.json";
 
     /// <summary>Prices by position; the first character comes with the game.</summary>
     public static readonly int[] Prices = { 0, 100, 200, 300, 500, 800, 1100, 1500 };
@@ -62,10 +63,11 @@ public static class TutorCharacters
             image.Color = Palette.Sunny;
             SceneKit.Label(visual.Transform, "Name", name.Split('_')[0], 48f, Palette.Ink);
         }
-        string? anim = Resources.LoadText("characters/" + name + ".anim")?.Text;
-        if (anim == null) return;
+        // The animation sits beside the picture as "<Name>.anim.json"; without it the character simply stands still.
+        if (!Resources.Exists("characters/" + name, AnimExtension)) return;
         try
         {
+            string anim = File.ReadAllText(Resources.FullPath("characters/" + name, AnimExtension));
             visual.AddComponent<Animator>().Recipe = AnimationRecipe.Parse(anim);
         }
         catch (Exception e)
