@@ -114,15 +114,30 @@ public sealed class DynamicMenu : Component
         var built = new List<Button>();
         foreach (var item in items)
         {
-            var b = SceneKit.Button(root.Transform, item.Name, centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), item.Color,
-                iconPath: item.Icon, iconFallback: item.Fallback);
+            var b = MakeButton(root.Transform, item);
             b.GameObject.SetActive(false);
             built.Add(b);
         }
-        var t = SceneKit.Button(root.Transform, toggle.Name, centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), toggle.Color,
-            iconPath: toggle.Icon, iconFallback: toggle.Fallback);
+        var t = MakeButton(root.Transform, toggle);
         menu.buttons.Add(t);
         menu.buttons.AddRange(built);
         return menu;
+    }
+
+    /// <summary>A round picture button; without a picture, a coloured disc with three bars (the usual "menu" sign).</summary>
+    private static Button MakeButton(Transform parent, MenuItem item)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        if (item.Icon != null) return FrameKit.IconButton(parent, item.Name, centre, Vector2.Zero, ButtonSize, item.Icon, item.Color, item.Fallback);
+        var go = SceneKit.Rect(parent, item.Name, centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
+        var disc = go.AddComponent<Image>();
+        disc.Sprite = ProceduralSprites.Circle;
+        disc.Color = item.Color;
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = SceneKit.Rect(go.Transform, "Bar" + i, centre, new Vector2(0, (1 - i) * 34), new Vector2(92, 20));
+            SceneKit.Panel(bar, Tracelings.Engine.Rendering.Color.White).RaycastTarget = false;
+        }
+        return go.AddComponent<Button>();
     }
 }
