@@ -80,6 +80,10 @@ public sealed class CpuRasterizer
         byte[]? tex = texture?.Pixels;
         int tw = texture?.Width ?? 1, th = texture?.Height ?? 1;
         float tr = tint.R, tg = tint.G, tb = tint.B, ta = tint.A;
+        bool plainTint = tr >= 1f && tg >= 1f && tb >= 1f && ta >= 1f;
+        float du = uv.Z - uv.X, dv = uv.W - uv.Y;
+        var p = _pixels;
+        const float k = 1f / 255f;
         for (int sy = y0; sy <= y1; sy++)
         {
             float py = sy + 0.5f - o.Y;
@@ -88,25 +92,35 @@ public sealed class CpuRasterizer
             Clip(iux, iuy * py - iux * o.X, ref lo, ref hi);
             Clip(ivx, ivy * py - ivx * o.X, ref lo, ref hi);
             int sx0 = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), sx1 = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+            if (sx0 > sx1) continue;
             int row = (_originY + _height - 1 - sy) * _width;
-            for (int sx = sx0; sx <= sx1; sx++)
+            float px0 = sx0 + 0.5f - o.X;
+            // Texture coordinates step by a constant per pixel along the row.
+            float fu = uv.X + du * (iux * px0 + iuy * py), fuStep = du * iux;
+            float fv = uv.Y + dv * (1f - (ivx * px0 + ivy * py)), fvStep = -dv * ivx;
+            int di = (row + sx0 - _originX) * 4;
+            for (int sx = sx0; sx <= sx1; sx++, fu += fuStep, fv += fvStep, di += 4)
             {
-                float px = sx + 0.5f - o.X;
-                float u = iux * px + iuy * py, v = ivx * px + ivy * py;
-                float r = tr, g = tg, b = tb, a = ta;
-                if (tex != null)
+                if (tex == null)
                 {
-                    float fu = uv.X + (uv.Z - uv.X) * u;
-                    float fv = uv.Y + (uv.W - uv.Y) * (1f - v);
-                    int tx = Math.Clamp((int)(fu * tw), 0, tw - 1), ty = Math.Clamp((int)(fv * th), 0, th - 1);
-                    int ti = (ty * tw + tx) * 4;
-                    const float k = 1f / 255f;
-                    r *= tex[ti] * k;
-                    g *= tex[ti + 1] * k;
-                    b *= tex[ti + 2] * k;
-                    a *= tex[ti + 3] * k;
+                    Blend(di, tr, tg, tb, ta);
+                    continue;
                 }
-                Blend((row + sx - _originX) * 4, r, g, b, a);
+                int tx = (int)(fu * tw), ty = (int)(fv * th);
+                if (tx < 0) tx = 0; else if (tx >= tw) tx = tw - 1;
+                if (ty < 0) ty = 0; else if (ty >= th) ty = th - 1;
+                int ti = (ty * tw + tx) * 4;
+                byte alpha = tex[ti + 3];
+                if (alpha == 0) continue;
+                if (plainTint && alpha == 255)
+                {
+                    p[di] = tex[ti];
+                    p[di + 1] = tex[ti + 1];
+                    p[di + 2] = tex[ti + 2];
+                    p[di + 3] = 255;
+                    continue;
+                }
+                Blend(di, tr * tex[ti] * k, tg * tex[ti + 1] * k, tb * tex[ti + 2] * k, ta * alpha * k);
             }
         }
     }
@@ -131,26 +145,50 @@ public sealed class CpuRasterizer
         if (points.Length < 2) return;
         float r = thickness / 2f;
         int n = _width * _height;
-        if (_mask.Length < n) _mask = new byte[n];
-        else Array.Clear(_mask, 0, n);
-        int minRow = int.MaxValue, maxRow = int.MinValue;
-        for (int i = 0; i + 1 < points.Length; i++)
-            FillCapsuleMask(points[i], points[i + 1], r, ref minRow, ref maxRow);
-        if (minRow > maxRow) return;
-        for (int row = minRow; row <= maxRow; row++)
+        if (_mask.Length < n)
         {
+            _mask = new byte[n];
+            _rowMin = new int[_height];
+            _rowMax = new int[_height];
+        }
+        Array.Fill(_rowMin, int.MaxValue, 0, _height);
+        Array.Fill(_rowMax, int.MinValue, 0, _height);
+        for (int i = 0; i + 1 < points.Length; i++)
+            FillCapsuleMask(points[i], points[i + 1], r);
+        // Each covered pixel is blended once, however many capsules cover it; the mask is cleared behind us.
+        for (int row = 0; row < _height; row++)
+        {
+            int x0 = _rowMin[row], x1 = _rowMax[row];
+            if (x0 > x1) continue;
             int baseIndex = row * _width;
-            for (int x = 0; x < _width; x++)
-                if (_mask[baseIndex + x] != 0) Blend((baseIndex + x) * 4, color.R, color.G, color.B, color.A);
+            for (int x = x0; x <= x1; x++)
+            {
+                if (_mask[baseIndex + x] == 0) continue;
+                _mask[baseIndex + x] = 0;
+                Blend((baseIndex + x) * 4, color.R, color.G, color.B, color.A);
+            }
         }
     }
 
-    private void FillCapsuleMask(Vector2 a, Vector2 b, float r, ref int minRow, ref int maxRow)
+    private int[] _rowMin = Array.Empty<int>();
+    private int[] _rowMax = Array.Empty<int>();
+
+    private void FillCapsuleMask(Vector2 a, Vector2 b, float r)
     {
         int sy0 = Math.Max(_originY, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r));
         int sy1 = Math.Min(_originY + _height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r));
         var d = b - a;
-        float len2 = d.LengthSquared();
+        bool hasBody = d.LengthSquared() > 1e-12f;
+        Span<Vector2> poly = stackalloc Vector2[4];
+        if (hasBody)
+        {
+            var dir = Vector2.Normalize(d);
+            var nrm = new Vector2(-dir.Y, dir.X) * r;
+            poly[0] = a + nrm;
+            poly[1] = b + nrm;
+            poly[2] = b - nrm;
+            poly[3] = a - nrm;
+        }
         for (int sy = sy0; sy <= sy1; sy++)
         {
             float y = sy + 0.5f;
@@ -159,14 +197,15 @@ public sealed class CpuRasterizer
             float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
             DiscSlice(a, r, y, ref lo, ref hi);
             DiscSlice(b, r, y, ref lo, ref hi);
-            if (len2 > 1e-12f) RectSlice(a, b, r, y, ref lo, ref hi);
+            if (hasBody) PolySlice(poly, y, ref lo, ref hi);
             if (lo > hi) continue;
             int x0 = Math.Max(_originX, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(_originX + _width - 1, (int)MathF.Floor(hi - 0.5f));
             if (x0 > x1) continue;
             int row = _originY + _height - 1 - sy;
-            minRow = Math.Min(minRow, row);
-            maxRow = Math.Max(maxRow, row);
-            _mask.AsSpan(row * _width + x0 - _originX, x1 - x0 + 1).Fill(1);
+            int lx0 = x0 - _originX, lx1 = x1 - _originX;
+            if (lx0 < _rowMin[row]) _rowMin[row] = lx0;
+            if (lx1 > _rowMax[row]) _rowMax[row] = lx1;
+            _mask.AsSpan(row * _width + lx0, lx1 - lx0 + 1).Fill(1);
         }
     }
 
@@ -180,11 +219,8 @@ public sealed class CpuRasterizer
         hi = MathF.Max(hi, c.X + s);
     }
 
-    private static void RectSlice(Vector2 a, Vector2 b, float r, float y, ref float lo, ref float hi)
+    private static void PolySlice(ReadOnlySpan<Vector2> poly, float y, ref float lo, ref float hi)
     {
-        var dir = Vector2.Normalize(b - a);
-        var nrm = new Vector2(-dir.Y, dir.X) * r;
-        Span<Vector2> poly = stackalloc Vector2[] { a + nrm, b + nrm, b - nrm, a - nrm };
         for (int i = 0; i < 4; i++)
         {
             var p = poly[i];
