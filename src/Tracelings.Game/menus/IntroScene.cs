@@ -28,6 +28,11 @@ public static class IntroScene
 
     public static readonly Vector2 OptionSize = new(480, 130);
 
+    public const float WheelAnchorY = 0.58f;
+
+    /// <summary>How far the wheel reaches below its centre (the lowest row), at full size.</summary>
+    public const float WheelReachBelow = 300f;
+
     public static void Build()
     {
         SceneKit.Camera(Palette.Sky);
@@ -61,7 +66,7 @@ public static class IntroScene
 
     private static GameObject LanguageWheel(Transform canvas)
     {
-        var menu = SceneKit.Rect(canvas, "LanguageMenu", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000, 700));
+        var menu = SceneKit.Rect(canvas, "LanguageMenu", new Vector2(0.5f, WheelAnchorY), Vector2.Zero, new Vector2(1000, 700));
         var container = SceneKit.Rect(menu.Transform, "Options", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700));
         var wheel = menu.AddComponent<WheelMenu>();
         wheel.optionsContainer = container;
@@ -81,10 +86,13 @@ public static class IntroScene
         img.PreserveAspect = true;
         if (sprite == null || lang.Code == "US")
         {
-            // No picture of its own: a white pill with the name, the same shape as the others.
+            // No picture of its own: a white pill with a blue rim and the name, like the others.
             img.Sprite = ProceduralSprites.RoundedRect;
             img.Type = ImageType.Sliced;
             img.PreserveAspect = false;
+            img.Color = Color.FromHex("#9CCBF0");
+            var inner = SceneKit.Stretch(go.Transform, "Face", Vector2.Zero, Vector2.One, 9f);
+            SceneKit.Panel(inner, Color.White).RaycastTarget = false;
             var t = SceneKit.Label(go.Transform, "Caption", lang.Caption, 56f, Palette.Ink);
             t.RectTransform!.SizeDelta = new Vector2(-40, -30);
         }
@@ -94,7 +102,7 @@ public static class IntroScene
 
     private static GameObject DifficultyButtons(Transform canvas, Intro intro)
     {
-        var row = SceneKit.Rect(canvas, "GameModeMenu", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1040, 280));
+        var row = SceneKit.Rect(canvas, "GameModeMenu", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(1040, 280));
         for (int i = 0; i < Modes.Length; i++)
         {
             var m = Modes[i];
@@ -124,9 +132,12 @@ public static class IntroScene
 
     private static void Mascot(Transform canvas)
     {
-        // Only tall screens have room for the cat between the wheel and the buttons.
-        if (Canvas.CanvasHeight < 1800) return;
-        var go = SceneKit.Rect(canvas, "Mascot", new Vector2(0.5f, 0f), new Vector2(0, 410), new Vector2(300, 300), new Vector2(0.5f, 0f));
+        // The cat sits in the room left between the wheel and the buttons, where there is enough of it.
+        float buttonsTop = 380f;
+        float wheelBottom = Canvas.CanvasHeight * WheelAnchorY - WheelReachBelow;
+        float side = Math.Min(420f, wheelBottom - buttonsTop - 40f);
+        if (side < 220f) return;
+        var go = SceneKit.Rect(canvas, "Mascot", new Vector2(0.5f, 0f), new Vector2(0, (buttonsTop + wheelBottom) / 2f), new Vector2(side, side));
         SceneKit.Picture(go, Resources.LoadSprite("characters/Cat_Felix0_root"));
     }
 }
