@@ -1,6 +1,7 @@
 // Build: DynamicMenu.Build(parent, name, anchor, position, direction, toggle, params items) with MenuItem(name, icon, fallback, color) → a toggle button whose items fan out above (+1) or below (−1).
 using System.Collections;
 using System.Numerics;
+using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
@@ -90,7 +91,9 @@ public sealed class DynamicMenu : Component
 
     public IEnumerator hideButtons()
     {
+        // Cancels the countdown for good: left running, it would close the closed menu a second time.
         showTime = -1;
+        isCounting = false;
         for (int i = numButtons - 1; i >= 1; i--)
         {
             yield return new WaitForSeconds(0.04f);
@@ -106,6 +109,8 @@ public sealed class DynamicMenu : Component
 
     public static DynamicMenu Build(Transform parent, string name, Vector2 anchor, Vector2 position, int direction, MenuItem toggle, params MenuItem[] items)
     {
+        // The menu wires its buttons when it wakes, so it must not wake before they are all there.
+        using var deferral = GameHost.Current?.DeferAwake();
         var root = SceneKit.Rect(parent, name, anchor, position, new Vector2(ButtonSize, ButtonSize));
         var menu = root.AddComponent<DynamicMenu>();
         menu.direction = direction;
