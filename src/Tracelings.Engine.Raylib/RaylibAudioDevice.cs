@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public static RaylibAudioDevice? TryOpen()
     {
+        if (!OutputLikely()) return null;
         try
         {
             Raylib_cs.Raylib.InitAudioDevice();
@@ -40,6 +41,20 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         _open = true;
         return new RaylibAudioDevice();
+    }
+
+    /// <summary>
+    /// On Linux a machine with no sound card and no sound server (a container, a CI box) makes the audio
+    /// library print a page of errors before failing; asking first keeps the console readable.
+    /// </summary>
+    private static bool OutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public static void CloseIfOpen()
@@ -110,8 +125,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (_sounds.TryGetValue(clip, out var known)) return known;
         Sound? made = null;
-        if (ClipSamples.TryRead(clip, out var samples, out int channels, out int rate)) made = FromSamples(samples, channels, rate);
-        else if (ClipSamples.PathOf(clip) is { } path && File.Exists(path))
+        try
+        {
+            if (clip.Channels >= 1 && clip.SampleRate >= 1) made = FromSamples(clip.GetSamples(), clip.Channels, clip.SampleRate);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning("Audio clip " + clip.Name + " could not be decoded: " + e.Message);
+        }
+        if (made == null && clip.SourcePath is { } path && File.Exists(path))
         {
             var s = Raylib_cs.Raylib.LoadSound(path);
             if (s.FrameCount > 0) made = s;

@@ -47,7 +47,8 @@ public static class AppRunner
             return ExitUsage;
         }
 
-        using var logFile = options.LogFile != null ? new LogFile(options.LogFile) : null;
+        PlatformServices.Reset();
+        using var logFile = new LogFile(options.LogFile);
         IBackend backend;
         try
         {
@@ -113,6 +114,7 @@ public static class AppRunner
         };
         host.Run();
         host.EndOfFrame = null;
+        Log.Info("Stopped after " + Time.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s of game time, " + Time.FrameCount + " frames");
 
         if (player?.Failure is { } failure)
         {

@@ -2,34 +2,30 @@ using Tracelings.Engine.Logging;
 
 namespace Tracelings.App.Startup;
 
-/// <summary>Copies every log line into a file, flushed line by line so a crash keeps what came before it.</summary>
+/// <summary>The run's log outputs: the console always, and a file started afresh when one is asked for.</summary>
 public sealed class LogFile : IDisposable
 {
-    private readonly StreamWriter _writer;
-    private readonly object _gate = new();
+    private static readonly ConsoleLogSink Console = new();
+    private readonly FileLogSink? _file;
 
-    public LogFile(string path)
+    public LogFile(string? path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        Log.AddSink(Console);
+        if (path == null) return;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _writer = new StreamWriter(path, append: false) { AutoFlush = true };
-        Log.MessageReceived += OnMessage;
-    }
-
-    private void OnMessage(string message, string stackTrace, LogType type)
-    {
-        lock (_gate)
-        {
-            _writer.WriteLine(type == LogType.Log ? message : type + ": " + message);
-            if (type is LogType.Error or LogType.Exception && !string.IsNullOrWhiteSpace(stackTrace))
-                foreach (var line in stackTrace.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                    _writer.WriteLine("    " + line.Trim());
-        }
+        // One run, one log: a stale tail from an earlier run would only mislead.
+        File.WriteAllText(full, "");
+        _file = new FileLogSink(full);
+        Log.AddSink(_file);
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnMessage;
-        lock (_gate) _writer.Dispose();
+        Log.RemoveSink(Console);
+        if (_file == null) return;
+        Log.RemoveSink(_file);
+        _file.Dispose();
     }
 }
