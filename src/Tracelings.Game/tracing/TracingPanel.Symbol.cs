@@ -36,7 +36,13 @@ public sealed partial class TracingPanel
             if (lineRendererTrace != null) lineRendererTrace.LineThickness = gameInfo.traceThickness * 0.9f;
         }
 
-        var symbol = ChooseSymbol(gm, prev);
+        ShowSymbol(ChooseSymbol(gm, prev));
+    }
+
+    /// <summary>Puts one symbol on the panel: its name, sound and glyph, fitted to the letter panel.</summary>
+    public void ShowSymbol(StaticSymbol symbol)
+    {
+        var gm = GameMng.getInstance();
         staticSymbol = symbol;
         symbolName = symbol.name ?? "";
         symbolSound = symbol.sound;
