@@ -12,6 +12,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         MenusScenes.Register();
+        Tracing.TracingScenes.Register();
         Rewards.RewardsScenes.Register();
     }
 
