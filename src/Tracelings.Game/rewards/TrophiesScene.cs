@@ -2,6 +2,7 @@ using System.Numerics;
 using Tracelings.Engine.Audio;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Resources;
+using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 
 namespace Tracelings.Game.Rewards;
@@ -40,16 +41,7 @@ public static class TrophiesScene
         controller.clipOk = Resources.LoadAudio("Sounds/coin");
         controller.clipBad = Resources.LoadAudio("Sounds/wrong");
         controller.coins = coins.GameObject;
-        controller.ratingPanel = RatingPanel(c);
+        controller.ratingPanel = RateScript.Build(c).GameObject;
         controller.appCycles = AppCycles;
-    }
-
-    // HOOK: the rating stars come from the frame branch (RateScript with its builder). Until it lands the
-    // panel is an empty hidden object, so the rule that shows and hides it already runs.
-    private static GameObject RatingPanel(Tracelings.Engine.Objects.Transform canvas)
-    {
-        var panel = SceneKit.Stretch(canvas, "RatePanel", Vector2.Zero, Vector2.One);
-        panel.SetActive(false);
-        return panel;
     }
 }

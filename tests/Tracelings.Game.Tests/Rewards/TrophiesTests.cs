@@ -158,6 +158,19 @@ public sealed class TrophiesTests : IDisposable
     }
 
     [Fact]
+    public void After_a_rating_on_the_panel_it_never_shows_again()
+    {
+        OpenBoard(0, TrophiesScene.AppCycles);
+        Assert.True(Controller.ratingPanel!.ActiveSelf);
+
+        _f.Tap("Star3");
+        Assert.Contains("Bad rating", _f.Capture.Messages);
+
+        _f.Load(TrophiesScene.Name);
+        Assert.False(Controller.ratingPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void While_the_rating_panel_is_up_a_tap_does_not_buy_the_trophy_behind_it()
     {
         OpenBoard(1000, TrophiesScene.AppCycles);
