@@ -1,3 +1,8 @@
+using Tracelings.Engine.Rendering;
+using Tracelings.Game.Ads;
+using Tracelings.Game.Menus;
+using Tracelings.Game.State;
+
 namespace Tracelings.Game;
 
 /// <summary>The game's scenes, registered by name, and the start-up every entry point shares.</summary>
@@ -6,7 +11,10 @@ public static class GameScenes
     /// <summary>Each subsystem registers its own scenes here (one line each).</summary>
     public static void RegisterAll()
     {
+        MenusScenes.Register();
+        Tracing.TracingScenes.Register();
         WordGames.WordGamesScenes.Register();
+        Rewards.RewardsScenes.Register();
     }
 
     /// <summary>
@@ -16,5 +24,16 @@ public static class GameScenes
     /// </summary>
     public static void PrepareStartup()
     {
+        var mng = GameMng.getInstance();
+        mng.NotifyInstall();
+        if (AdsManager.Find() == null) AdsManager.Build().SetActive(true);
+        mng.GetLanguage();
+        mng.GetGameMode();
+        mng.ReloadWords();
+        mng.ConfigureLanguage();
+        // The menu measures a banner that is already on its way; here none has been asked for yet, so
+        // its height is read from the network's banner size instead.
+        bool ads = AdsSettings.GetAdsStatus();
+        MenuSceneController.InitializeGeometry(ads, ads ? Screen.Width : 0, ads ? AdsManager.MeasureBannerHeight() : 0);
     }
 }

@@ -48,16 +48,16 @@ public sealed class ConfirmPanel : Component
 
     public static ConfirmPanel Build(Transform canvas, string name = "ConfirmPanel")
     {
-        var (root, card) = PopupKit.Popup(canvas, name, new Vector2(900, 820));
+        var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 820));
         var panel = root.AddComponent<ConfirmPanel>();
-        PopupKit.Title(card, "Bye bye?", 96f, 60f);
+        FrameKit.Title(card, "Bye bye?", 96f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(260, 260));
         SceneKit.Picture(pic, Tracelings.Engine.Resources.Resources.LoadSprite("ui/icon_quit"));
         panel.buttons[0] = SceneKit.Button(card.Transform, "QuitYesButton", new Vector2(0.5f, 0f), new Vector2(-200, 160), new Vector2(340, 190),
             Palette.Danger, "Yes", "ui/icon_quit");
         panel.buttons[1] = SceneKit.Button(card.Transform, "QuitNoButton", new Vector2(0.5f, 0f), new Vector2(200, 160), new Vector2(340, 190),
             Palette.Success, "Play", "ui/icon_confirm");
-        panel.cancelBtn = PopupKit.CloseButton(card);
+        panel.cancelBtn = FrameKit.CloseButton(card);
         root.SetActive(false);
         return panel;
     }

@@ -1,6 +1,7 @@
 // Build: DynamicMenu.Build(parent, name, anchor, position, direction, toggle, params items) with MenuItem(name, icon, fallback, color) → a toggle button whose items fan out above (+1) or below (−1).
 using System.Collections;
 using System.Numerics;
+using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
@@ -90,7 +91,9 @@ public sealed class DynamicMenu : Component
 
     public IEnumerator hideButtons()
     {
+        // Cancels the countdown for good: left running, it would close the closed menu a second time.
         showTime = -1;
+        isCounting = false;
         for (int i = numButtons - 1; i >= 1; i--)
         {
             yield return new WaitForSeconds(0.04f);
@@ -106,6 +109,8 @@ public sealed class DynamicMenu : Component
 
     public static DynamicMenu Build(Transform parent, string name, Vector2 anchor, Vector2 position, int direction, MenuItem toggle, params MenuItem[] items)
     {
+        // The menu wires its buttons when it wakes, so it must not wake before they are all there.
+        using var deferral = GameHost.Current?.DeferAwake();
         var root = SceneKit.Rect(parent, name, anchor, position, new Vector2(ButtonSize, ButtonSize));
         var menu = root.AddComponent<DynamicMenu>();
         menu.direction = direction;
@@ -114,15 +119,30 @@ public sealed class DynamicMenu : Component
         var built = new List<Button>();
         foreach (var item in items)
         {
-            var b = SceneKit.Button(root.Transform, item.Name, centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), item.Color,
-                iconPath: item.Icon, iconFallback: item.Fallback);
+            var b = MakeButton(root.Transform, item);
             b.GameObject.SetActive(false);
             built.Add(b);
         }
-        var t = SceneKit.Button(root.Transform, toggle.Name, centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), toggle.Color,
-            iconPath: toggle.Icon, iconFallback: toggle.Fallback);
+        var t = MakeButton(root.Transform, toggle);
         menu.buttons.Add(t);
         menu.buttons.AddRange(built);
         return menu;
+    }
+
+    /// <summary>A round picture button; without a picture, a coloured disc with three bars (the usual "menu" sign).</summary>
+    private static Button MakeButton(Transform parent, MenuItem item)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        if (item.Icon != null) return FrameKit.IconButton(parent, item.Name, centre, Vector2.Zero, ButtonSize, item.Icon, item.Color, item.Fallback);
+        var go = SceneKit.Rect(parent, item.Name, centre, Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
+        var disc = go.AddComponent<Image>();
+        disc.Sprite = ProceduralSprites.Circle;
+        disc.Color = item.Color;
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = SceneKit.Rect(go.Transform, "Bar" + i, centre, new Vector2(0, (1 - i) * 34), new Vector2(92, 20));
+            SceneKit.Panel(bar, Tracelings.Engine.Rendering.Color.White).RaycastTarget = false;
+        }
+        return go.AddComponent<Button>();
     }
 }

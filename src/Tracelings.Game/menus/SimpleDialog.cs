@@ -43,7 +43,7 @@ public sealed class SimpleDialog : Component
 
     public static SimpleDialog Build(Transform canvas, string name = "SimpleDialog", string okLabel = "Yes", string cancelLabel = "No")
     {
-        var (root, card) = PopupKit.Popup(canvas, name, new Vector2(900, 760));
+        var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 760));
         var dialog = root.AddComponent<SimpleDialog>();
         var questionRect = SceneKit.Rect(card.Transform, "Question", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(780, 360));
         dialog.question = SceneKit.Label(questionRect.Transform, "Text", "", 72f, Palette.Ink);

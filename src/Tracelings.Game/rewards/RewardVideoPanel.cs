@@ -51,14 +51,14 @@ public sealed class RewardVideoPanel : Component
 
     public static RewardVideoPanel Build(Transform canvas, string name = "RewardVideoPanel")
     {
-        var (root, card) = PopupKit.Popup(canvas, name, new Vector2(900, 900));
+        var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 900));
         var panel = root.AddComponent<RewardVideoPanel>();
-        PopupKit.Title(card, "More coins?", 88f, 60f);
+        FrameKit.Title(card, "More coins?", 88f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Coins", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 300));
         SceneKit.Picture(pic, Resources.LoadSprite("ui/icon_coins") ?? Resources.LoadSprite("effects/coin"));
         panel.rewardVideo = SceneKit.Button(card.Transform, "RewardVideoButton", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(600, 200),
             Palette.Success, "Watch", "ui/icon_reward_video");
-        panel.cancelBtn = PopupKit.CloseButton(card);
+        panel.cancelBtn = FrameKit.CloseButton(card);
         root.SetActive(false);
         return panel;
     }

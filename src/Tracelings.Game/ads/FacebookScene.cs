@@ -1,0 +1,33 @@
+using System.Numerics;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Resources;
+using Tracelings.Game.Menus;
+
+namespace Tracelings.Game.Ads;
+
+/// <summary>The share scene: a title, a friendly picture and the way back. Nothing is posted anywhere.</summary>
+public static class FacebookScene
+{
+    public const string Name = "Facebook";
+
+    public static void Build()
+    {
+        var camera = SceneKit.Camera(Palette.Sky);
+        SceneScreenFit.FitCamera(camera);
+        var background = SceneScreenFit.Background("backgrounds/background1");
+        SceneScreenFit.FitBackground(background, camera);
+        var canvasGo = SceneKit.Canvas();
+        SceneScreenFit.FitCanvas(canvasGo);
+        var canvas = canvasGo.Transform;
+        var script = canvasGo.AddComponent<FacebookSceneScript>();
+
+        var (_, card) = (canvasGo, SceneKit.Rect(canvas, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 1100)));
+        SceneKit.Panel(card, Palette.Panel, Resources.LoadSprite("ui/panel"));
+        FrameKit.Title(card, "Tell your friends!", 80f, 60f);
+        var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(620, 620));
+        SceneKit.Picture(pic, Resources.LoadSprite("wordIcons/rainbow"));
+        var back = FrameKit.PillButton(card.Transform, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 180),
+            "ui/button_blue", "Back", Palette.Aqua, "ui/icon_back");
+        back.OnClick.AddListener(script.OnBackButtonClicked);
+    }
+}

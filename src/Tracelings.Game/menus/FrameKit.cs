@@ -1,0 +1,82 @@
+// Build: FrameKit.Popup(canvas, name, size) → (root, card); Title(card, text); CloseButton(card); IconButton(parent, name, anchor, pos, side, icon, color, fallback); PillButton(parent, name, anchor, pos, size, skin, label, color).
+using System.Numerics;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Resources;
+using Tracelings.Engine.UI;
+
+namespace Tracelings.Game.Menus;
+
+/// <summary>
+/// The frame's own look on top of the scene kit: pop-ups (a soft veil that swallows taps and a white card),
+/// round picture buttons and glossy pill buttons from the art folder, with drawn fallbacks.
+/// </summary>
+public static class FrameKit
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>A hidden-ready pop-up: the root fills the canvas (its veil catches every tap), the card sits in the middle.</summary>
+    public static (GameObject Root, GameObject Card) Popup(Transform canvas, string name, Vector2 cardSize)
+    {
+        var root = SceneKit.Stretch(canvas, name, Vector2.Zero, Vector2.One);
+        var veil = root.AddComponent<Image>();
+        veil.Sprite = null;
+        veil.Color = new Color(0.1f, 0.07f, 0.25f, 0.55f);
+        var card = SceneKit.Rect(root.Transform, "Card", Centre, Vector2.Zero, cardSize);
+        SceneKit.Panel(card, Palette.Panel, Resources.LoadSprite("ui/panel"));
+        return (root, card);
+    }
+
+    public static Text Title(GameObject card, string text, float size = 84f, float top = 40f, float height = 150f)
+    {
+        var rect = SceneKit.Rect(card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -top), new Vector2(card.RectTransform!.SizeDelta.X - 220, height));
+        var t = SceneKit.Label(rect.Transform, "Text", text, size, Palette.Primary);
+        return t;
+    }
+
+    /// <summary>The round close button in the card's top-right corner.</summary>
+    public static Button CloseButton(GameObject card, string name = "CloseButton") =>
+        IconButton(card.Transform, name, new Vector2(1f, 1f), new Vector2(-100, -100), 150, "ui/icon_cancel", Palette.Danger, "X");
+
+    /// <summary>A round picture button (the art's icons are already round buttons); a coloured disc with a word when the picture is missing.</summary>
+    public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float side, string iconPath, Color fallbackColor, string fallback)
+    {
+        var icon = Resources.LoadSprite(iconPath);
+        if (icon == null)
+        {
+            var b = SceneKit.Button(parent, name, anchor, position, new Vector2(side, side), fallbackColor, fallback);
+            b.GetComponent<Image>()!.Sprite = ProceduralSprites.Circle;
+            b.GetComponent<Image>()!.Type = ImageType.Simple;
+            return b;
+        }
+        var go = SceneKit.Rect(parent, name, anchor, position, new Vector2(side, side), Centre);
+        var img = go.AddComponent<Image>();
+        img.Sprite = icon;
+        img.PreserveAspect = true;
+        return go.AddComponent<Button>();
+    }
+
+    /// <summary>A glossy pill button ("ui/button_green", "_blue", "_orange", "_pink") with a white word and an optional picture on its left.</summary>
+    public static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string skin, string label, Color fallbackColor,
+        string? picture = null, float fontSize = 72f)
+    {
+        var go = SceneKit.Rect(parent, name, anchor, position, size, Centre);
+        var sprite = Resources.LoadSprite(skin);
+        SceneKit.Panel(go, sprite != null ? Color.White : fallbackColor, sprite);
+        var button = go.AddComponent<Button>();
+        float textLeft = 0;
+        if (picture != null && Resources.LoadSprite(picture) is { } pic)
+        {
+            float side = size.Y * 0.72f;
+            var p = SceneKit.Rect(go.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.22f, size.Y * 0.03f), new Vector2(side, side), new Vector2(0f, 0.5f));
+            SceneKit.Picture(p, pic);
+            textLeft = size.Y * 0.22f + side;
+        }
+        var t = SceneKit.Label(go.Transform, "Label", label, fontSize, Color.White);
+        t.Outline = new Color(0, 0, 0, 0.3f);
+        var rt = t.RectTransform!;
+        rt.SizeDelta = new Vector2(-textLeft - 30, -size.Y * 0.2f);
+        rt.AnchoredPosition = new Vector2(textLeft / 2f, size.Y * 0.04f);
+        return button;
+    }
+}

@@ -1,0 +1,141 @@
+// Build: OptionsPanel.Build(canvas, name = "OptionsPanel") → the hidden settings panel; showPanel(callback) opens it and reports PANEL_CLOSE or RESET_GAME.
+using System.Globalization;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.UI;
+using Tracelings.Game.Ads;
+using Tracelings.Game.Content;
+using Tracelings.Game.State;
+
+namespace Tracelings.Game.Menus;
+
+public delegate void OnOptionsPanelAction(int action);
+
+/// <summary>
+/// The settings: symbol sets, order, music, the word count and a confirmed reset. Every change is stored
+/// at once; at least one symbol set always stays on.
+/// </summary>
+public sealed class OptionsPanel : Component
+{
+    public const int PANEL_CLOSE = 0;
+    public const int RESET_GAME = 1;
+
+    public Button? cancelBtn;
+    public GameObject? scrollView;
+
+    /// <summary>One per symbol set, named by its settings key; index 3 is "ToggleCursive".</summary>
+    public List<Toggle> toggles = new();
+    public Button? orderBtn;
+    public Button? musicBtn;
+    public Text? numWords;
+    public Button? resetBtn;
+    public Button? moreAppsBtn;
+    public GameObject? confirmPanel;
+
+    public event OnOptionsPanelAction? onOptionsPanelAction;
+
+    /// <summary>Lets the layout close the gap a hidden cursive toggle leaves.</summary>
+    public Action? relayout;
+
+    public void showPanel(OnOptionsPanelAction callback)
+    {
+        onOptionsPanelAction = callback;
+        GameObject.SetActive(true);
+        if (cancelBtn != null)
+        {
+            cancelBtn.OnClick.RemoveAllListeners();
+            cancelBtn.OnClick.AddListener(onClosePanel);
+            cancelBtn.GameObject.SetActive(true);
+        }
+    }
+
+    public void onClosePanel()
+    {
+        onOptionsPanelAction?.Invoke(PANEL_CLOSE);
+        GameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        var mng = GameMng.getInstance();
+        for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
+        resetBtn?.OnClick.AddListener(onResetClicked);
+        moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
+        SetLabel(orderBtn, mng.GetOrder() == Order.random ? "Random" : "Sequence");
+        orderBtn?.OnClick.AddListener(onOrderClicked);
+        SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
+        musicBtn?.OnClick.AddListener(onMusicClicked);
+        if (toggles.Count > 3)
+        {
+            if (mng.supportSet(SymbolType.cursive)) toggles[3].GameObject.SetActive(true);
+            Wire(3, mng);
+        }
+        relayout?.Invoke();
+        if (numWords != null) numWords.Value = mng.GetNumWords().ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Wire(int n, GameMng mng)
+    {
+        toggles[n].SetIsOnWithoutNotify(mng.GetEnabledSymbols(toggles[n].Name));
+        toggles[n].OnValueChanged.AddListener(_ => ToggleValueChanged(n));
+    }
+
+    public void ToggleValueChanged(int n)
+    {
+        if (!toggles.Any(t => t.IsOn)) toggles[n].SetIsOnWithoutNotify(true);
+        Tracelings.Engine.Storage.Settings.SetInt(toggles[n].Name, toggles[n].IsOn ? 1 : 0);
+    }
+
+    public void onOrderClicked()
+    {
+        var mng = GameMng.getInstance();
+        if (GetLabel(orderBtn) == "Sequence")
+        {
+            SetLabel(orderBtn, "Random");
+            mng.SetOrder(Order.random);
+        }
+        else
+        {
+            SetLabel(orderBtn, "Sequence");
+            mng.SetOrder(Order.sequence);
+        }
+    }
+
+    public void onMusicClicked()
+    {
+        var mng = GameMng.getInstance();
+        if (GetLabel(musicBtn) == "on")
+        {
+            SetLabel(musicBtn, "off");
+            mng.SetMusicStatus(false);
+        }
+        else
+        {
+            SetLabel(musicBtn, "on");
+            mng.SetMusicStatus(true);
+        }
+    }
+
+    public void onResetClicked() => confirmPanel?.SetActive(true);
+
+    public void onResetGameApproval(bool confirm)
+    {
+        confirmPanel?.SetActive(false);
+        if (!confirm) return;
+        GameMng.getInstance().ResetPreferences();
+        onOptionsPanelAction?.Invoke(RESET_GAME);
+        GameObject.SetActive(false);
+    }
+
+    public void onMoreAppsClicked() => StoreLinks.Open(StoreLinks.MoreAppsPage);
+
+    private static Text? LabelOf(Button? b) => b?.GameObject.GetComponentInChildren<Text>(true);
+
+    private static string? GetLabel(Button? b) => LabelOf(b)?.Value;
+
+    private static void SetLabel(Button? b, string text)
+    {
+        if (LabelOf(b) is { } t) t.Value = text;
+    }
+
+    public static OptionsPanel Build(Transform canvas, string name = "OptionsPanel") => OptionsPanelLayout.Build(canvas, name);
+}

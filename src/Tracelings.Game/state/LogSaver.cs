@@ -1,0 +1,152 @@
+using System.Globalization;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Mail;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Storage;
+using Tracelings.Engine.Timing;
+
+namespace Tracelings.Game.State;
+
+/// <summary>
+/// Keeps every main-thread log message of the run, saves the record to "savelog" when the app is paused or
+/// loses focus, and, when mailing is switched on, mails the previous run's record once and deletes it.
+/// </summary>
+public sealed class LogSaver : Component
+{
+    public const string SaveLogName = "savelog";
+    public const string ObjectName = "LogSaver";
+    public const string DateTimeFormat = "yyyy-MM-ddTHH:mm:sszzz";
+
+    public bool enableSave = true;
+    public bool enableMailing;
+    public string yourEmail = "";
+    public string toEmail = "";
+
+    // Held only in memory for the one send; never logged, never part of any saved record.
+    private string yourEmailPassword = "";
+    private MailSettings _mailSettings = new();
+    private IMailSender _mailSender = new SmtpMailSender();
+
+    public LogInfo logs = new();
+
+    private bool _duplicate;
+    private bool _subscribed;
+
+    /// <summary>
+    /// The log saver's object, ready to drop into a scene: mail settings from the deployment config (off
+    /// unless switched on there), the real SMTP sender unless another is given.
+    /// </summary>
+    public static GameObject Create(IMailSender? mailSender = null, MailSettings? mailSettings = null)
+    {
+        var go = new GameObject(ObjectName) { Tag = ObjectName };
+        var saver = go.AddComponent<LogSaver>();
+        saver.UseMail(mailSettings ?? MailSettings.FromConfig(), mailSender ?? new SmtpMailSender());
+        return go;
+    }
+
+    /// <summary>Takes the mail settings; mailing stays off unless they are switched on and complete.</summary>
+    public void UseMail(MailSettings settings, IMailSender sender)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(sender);
+        _mailSettings = settings;
+        _mailSender = sender;
+        yourEmail = settings.From;
+        toEmail = settings.To;
+        yourEmailPassword = settings.Password;
+        // A half-filled config would otherwise fail every send and still delete the record each start.
+        if (settings.Enabled && !settings.IsComplete)
+            Log.Warning("Mailing is switched on but the mail settings are incomplete; not mailing");
+        enableMailing = settings.IsComplete;
+    }
+
+    protected override void Awake()
+    {
+        // The intro builds a new saver on every visit; the one kept from the first visit goes on recording.
+        if (GameObject.FindGameObjectsWithTag(ObjectName).Length > 1)
+        {
+            _duplicate = true;
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_duplicate) return;
+        if (enableMailing) SendPreviousLog();
+        if (!_subscribed)
+        {
+            Log.MessageReceived += OnLogMessage;
+            _subscribed = true;
+        }
+    }
+
+    protected override void OnDisable() => Unsubscribe();
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) Save();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    private void Save()
+    {
+        if (_duplicate || !enableSave) return;
+        DataSaver.saveData(logs, SaveLogName);
+    }
+
+    private void OnLogMessage(string condition, string stackTrace, LogType type)
+    {
+        logs.logInfoList.Add(new Logs
+        {
+            condition = condition,
+            stackTrace = stackTrace,
+            type = type,
+            dateTime = Now(),
+        });
+    }
+
+    private void SendPreviousLog()
+    {
+        LogInfo? previous = DataSaver.loadData<LogInfo>(SaveLogName);
+        if (previous?.logInfoList == null || previous.logInfoList.Count == 0) return;
+        Log.Info("Found log to send!");
+        try
+        {
+            var message = new MailMessageSpec(yourEmail, toEmail, "Log: " + Now(), JsonUtility.ToJson(previous, true),
+                DataSaver.GetPath(SaveLogName));
+            var settings = new MailSettings
+            {
+                Enabled = _mailSettings.Enabled,
+                Host = _mailSettings.Host,
+                Port = _mailSettings.Port,
+                From = yourEmail,
+                Password = yourEmailPassword,
+                To = toEmail,
+            };
+            _mailSender.Send(message, settings);
+        }
+        catch (Exception)
+        {
+            // Diagnostics must never trouble the game; a lost report is acceptable.
+        }
+        DataSaver.deleteData(SaveLogName);
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        Log.MessageReceived -= OnLogMessage;
+        _subscribed = false;
+    }
+
+    private static string Now() => WallClock.Now.ToString(DateTimeFormat, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Tracelings.Engine.Animation;
+using Tracelings.Engine.Audio;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Physics;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Resources;
+using Tracelings.Engine.UI;
+using Tracelings.Game.Menus;
+using Tracelings.Game.Rewards;
+
+namespace Tracelings.Game.Tracing;
+
+/// <summary>
+/// Builds "MainScene": the letter panel between a top band (back, coins with the shop, stars, menu) and
+/// a bottom band (previous, pencils, Done, video coins, next), the glyph, the ink, the tutor, the word
+/// picture, confetti and the pop-ups. Sizes are canvas units on the 1080-wide canvas.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+    public const float TopHeight = 330f;
+    public const float BottomHeight = 300f;
+    public const int StarCount = MainSceneScript.MAX_ROUNDS;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static void Build()
+    {
+        SceneKit.Camera(Palette.Sky);
+        var background = SceneScreenFit.Background();
+
+        var controllerGo = new GameObject("MainSceneScript");
+        controllerGo.AddComponent<AudioSource>();
+        var music = new GameObject("BackgroundAudio").AddComponent<AudioSource>();
+        var controller = controllerGo.AddComponent<MainSceneScript>();
+
+        var canvasGo = SceneKit.Canvas();
+        var canvas = canvasGo.GetComponent<Canvas>()!;
+        canvasGo.AddComponent<AudioSource>();
+        var ct = canvasGo.Transform;
+
+        LetterBackdrop(ct);
+        var glyph = SceneKit.WorldSprite("SymbolSvg", null, Vector3.Zero, "Default", 0);
+
+        var traceGo = new GameObject("Trace", isUi: true);
+        traceGo.Transform.SetParent(ct, false);
+        traceGo.Transform.LocalScale = new Vector3(100, 100, 1);
+        var line = traceGo.AddComponent<UILineRenderer>();
+        line.LineThickness = 99;
+
+        var top = SceneKit.Rect(ct, "TopPanel", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, TopHeight));
+        SceneKit.Panel(top, new Color(1, 1, 1, 0.55f));
+        var bottom = SceneKit.Rect(ct, "BottomPanel", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080, BottomHeight));
+        SceneKit.Panel(bottom, new Color(1, 1, 1, 0.55f));
+
+        var back = ButtonHandler.Build(top.Transform, "BackButton", new Vector2(0f, 1f), new Vector2(95, -115), new Vector2(150, 150),
+            Palette.Danger, iconPath: "ui/icon_back", iconFallback: "<");
+        var cart = CartScoreDisplay.Build(ct, "ui/icon_shop", null, "CartScoreDisplay");
+        var stars = Stars(top.Transform);
+        var mainMenu = DynamicMenu.Build(top.Transform, "MainMenu", new Vector2(1f, 1f), new Vector2(-100, -115), -1,
+            new DynamicMenu.MenuItem("MenuButton", "ui/icon_options", "≡", Palette.Primary),
+            new DynamicMenu.MenuItem("HomeButton", "ui/icon_home", "⌂", Palette.Aqua),
+            new DynamicMenu.MenuItem("TrophiesButton", "ui/icon_trophies", "T", Palette.Sunny),
+            new DynamicMenu.MenuItem("OptionsButton", "ui/icon_options", "O", Palette.Success),
+            new DynamicMenu.MenuItem("QuitButton", "ui/icon_quit", "X", Palette.Danger),
+            new DynamicMenu.MenuItem("MoreAppsButton", "ui/icon_more_apps", "+", Palette.Pink));
+
+        var prev = SceneKit.Button(bottom.Transform, "PrevButton", new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(170, 170),
+            Palette.Aqua, iconPath: "ui/icon_previous", iconFallback: "<");
+        var pencil = DynamicMenu.Build(bottom.Transform, "PencilMenu", new Vector2(0f, 0.5f), new Vector2(310, 0), 1,
+            new DynamicMenu.MenuItem("PencilButton", "ui/pencil_purple", "P", Palette.Secondary),
+            new DynamicMenu.MenuItem("EraserButton", "ui/icon_eraser", "E", Palette.White),
+            new DynamicMenu.MenuItem("DirectionsButton", "ui/icon_directions", "D", Palette.Aqua),
+            new DynamicMenu.MenuItem("GreenPencil", "ui/pencil_green", "G", Palette.White),
+            new DynamicMenu.MenuItem("OrangePencil", "ui/pencil_orange", "O", Palette.White),
+            new DynamicMenu.MenuItem("MagentaPencil", "ui/pencil_purple", "M", Palette.White),
+            new DynamicMenu.MenuItem("RedPencil", "ui/pencil_red", "R", Palette.White),
+            new DynamicMenu.MenuItem("YellowPencil", "ui/pencil_yellow", "Y", Palette.White),
+            new DynamicMenu.MenuItem("BluePencil", "ui/pencil_blue", "B", Palette.White));
+        var done = SceneKit.Button(bottom.Transform, "DoneButton", Centre, Vector2.Zero, new Vector2(260, 210),
+            Palette.Success, iconPath: "ui/icon_done", iconFallback: "OK");
+        done.GameObject.AddComponent<Animator>().Recipe = DoneAnimation();
+        var video = SceneKit.Button(bottom.Transform, "RewardVideoButton", new Vector2(1f, 0.5f), new Vector2(-310, 0), new Vector2(170, 170),
+            Palette.Sunny, iconPath: "ui/icon_reward_video", iconFallback: "$");
+        var next = SceneKit.Button(bottom.Transform, "NextButton", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(170, 170),
+            Palette.Aqua, iconPath: "ui/icon_next", iconFallback: ">");
+
+        var message = Message(ct);
+        var picture = SceneKit.Rect(ct, "ObjectImage", Centre, new Vector2(0, 60), new Vector2(160, 160));
+        var objectImage = SceneKit.Picture(picture, null);
+        objectImage.Color = Color.White;
+        picture.SetActive(false);
+        var particles = Confetti(ct);
+        var rewardPanel = RewardVideoPanel.Build(ct);
+
+        var panel = canvasGo.AddComponent<TracingPanel>();
+        panel.lineRendererTrace = line;
+        panel.symbolSvg = glyph.GameObject;
+        panel.background = background.GameObject;
+        panel.doneButton = done.GameObject;
+        panel.click = Resources.LoadAudio("Sounds/click");
+        done.OnClick.AddListener(() => panel.OnDoneClicked(0));
+        next.OnClick.AddListener(panel.OnNextClicked);
+        prev.OnClick.AddListener(panel.OnPrevClicked);
+
+        // After the controller, so the tutor starts once the letter panel is known.
+        var tutor = TutorCharacter();
+        video.OnClick.AddListener(controller.OnRewardVideoButtonClicked);
+
+        controller.canvas = canvas;
+        controller.background = background;
+        controller.backgroundAudio = music;
+        controller.okClips = new[] { Resources.LoadAudio("Sounds/success0"), Resources.LoadAudio("Sounds/success1"), Resources.LoadAudio("Sounds/success2") };
+        controller.badClip = Resources.LoadAudio("Sounds/wrong");
+        controller.catClips = new[] { Resources.LoadAudio("Sounds/meow0"), Resources.LoadAudio("Sounds/meow1"), Resources.LoadAudio("Sounds/purr") };
+        controller.starsDisplay = stars;
+        controller.cartScoreDisplay = cart.GameObject;
+        controller.mainMenu = mainMenu.GameObject;
+        controller.pencilMenu = pencil.GameObject;
+        controller.backButton = back.GameObject;
+        controller.topPanel = top.RectTransform;
+        controller.bottomPanel = bottom.RectTransform;
+        controller.tutor = tutor;
+        controller.surpriseTemplates = new[] { SurpriseTemplates.Creature() };
+        controller.particles = particles;
+        controller.objectImage = objectImage;
+        controller.messageText = message;
+        controller.rewardVideoPanel = rewardPanel.GameObject;
+    }
+
+    /// <summary>A soft panel behind the letter; translucent, so it never counts as glyph or ink.</summary>
+    private static void LetterBackdrop(Transform canvas)
+    {
+        var go = SceneKit.Stretch(canvas, "LetterPanel", Vector2.Zero, Vector2.One);
+        var rt = go.RectTransform!;
+        rt.SizeDelta = new Vector2(-40, -(TopHeight + BottomHeight + 20));
+        rt.AnchoredPosition = new Vector2(0, (BottomHeight - TopHeight) / 2f);
+        var img = SceneKit.Panel(go, new Color(1, 1, 1, 0.45f), Resources.LoadSprite("ui/letter_panel"));
+        img.RaycastTarget = false;
+    }
+
+    private static GameObject Stars(Transform top)
+    {
+        var row = SceneKit.Rect(top, "StarsDisplay", new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(StarCount * 120, 110));
+        var display = row.AddComponent<StarsDisplay>();
+        var empty = Resources.LoadSprite("effects/star_empty");
+        var full = Resources.LoadSprite("effects/star_full");
+        var list = new List<GameObject>();
+        for (int i = 0; i < StarCount; i++)
+        {
+            var pos = new Vector2(60 + 120 * i, 0);
+            var slot = SceneKit.Rect(row.Transform, "StarSlot" + i, new Vector2(0f, 0.5f), pos, new Vector2(100, 100), Centre);
+            SceneKit.Picture(slot, empty);
+            var star = SceneKit.Rect(row.Transform, "Star" + i, new Vector2(0f, 0.5f), pos, new Vector2(100, 100), Centre);
+            SceneKit.Picture(star, full);
+            list.Add(star);
+        }
+        display.stars = list.ToArray();
+        return row;
+    }
+
+    private static Text Message(Transform canvas)
+    {
+        var box = SceneKit.Rect(canvas, "MessageBox", new Vector2(0.5f, 1f), new Vector2(0, -TopHeight - 30), new Vector2(700, 150));
+        var text = SceneKit.Label(box.Transform, "MessageText", "", 110f, Palette.Primary);
+        text.Bold = true;
+        text.Outline = Color.White;
+        text.GameObject.SetActive(false);
+        return text;
+    }
+
+    private static GameObject Confetti(Transform canvas)
+    {
+        var go = SceneKit.Stretch(canvas, "Particles", Vector2.Zero, Vector2.One);
+        go.AddComponent<ConfettiBurst>();
+        for (int i = 0; i < 24; i++)
+        {
+            var bit = SceneKit.Rect(go.Transform, "Confetti" + i, Centre, Vector2.Zero, new Vector2(56, 56));
+            SceneKit.Picture(bit, Resources.LoadSprite("effects/particle" + (i % 6)));
+        }
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject TutorCharacter()
+    {
+        var go = new GameObject("Tutor") { Tag = "Tutor" };
+        go.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        var flip = new GameObject("FlipBox");
+        flip.Transform.SetParent(go.Transform, false);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(3.2f, 3.4f);
+        box.Offset = new Vector2(0, 1.7f);
+        var tutor = go.AddComponent<Tutor>();
+        tutor.flipBox = flip;
+        tutor.tutorTemplates = TutorTemplates.All();
+        return go;
+    }
+
+    private static AnimationRecipe DoneAnimation() => AnimationRecipe.Parse("""
+        {"states": {
+          "StopAnimation": {"loop": true, "channels": []},
+          "StartAnimation": {"loop": true, "channels": [{"channel": "scale", "wave": "sine", "amplitude": 0.06, "period": 0.8}]}
+        }, "initial": "StopAnimation"}
+        """);
+}

@@ -1,0 +1,146 @@
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Scenes;
+using Tracelings.Engine.Speech;
+using Tracelings.Engine.Tweening;
+using Tracelings.Engine.Ads;
+using Tracelings.Game.Ads;
+using Tracelings.Game.Menus;
+using Tracelings.Game.Rewards;
+using System.Numerics;
+
+namespace Tracelings.Game.Tracing;
+
+public sealed partial class MainSceneScript
+{
+    public static readonly Engine.Rendering.Color[] PencilColours =
+    {
+        new(0, 1, 0, 1),
+        new(1, 0.7f, 0, 1),
+        new(1, 0, 1, 1),
+        new(1, 0, 0, 1),
+        new(1, 0.92156863f, 0.015686275f, 1),
+        new(0, 0, 1, 1),
+    };
+
+    private void WireMenus()
+    {
+        if (mainMenu?.GetComponent<DynamicMenu>() is { } main && main.buttons.Count > 5)
+        {
+            main.setButtonListener(1, OnHomeButtonClicked);
+            main.setButtonListener(2, OnTrophiesButtonClicked);
+            main.setButtonListener(3, OnOptionsButtonClicked);
+            main.setButtonListener(4, OnQuitButtonClicked);
+            main.setButtonListener(5, OnMoreAppsButtonClicked);
+        }
+        if (pencilMenu?.GetComponent<DynamicMenu>() is { } pencils && pencils.buttons.Count > 8)
+        {
+            pencils.setButtonListener(1, () => tracingPanelScript?.OnEraserClicked(0));
+            pencils.setButtonListener(2, () => tracingPanelScript?.OnDirectionsClicked());
+            for (int i = 0; i < PencilColours.Length; i++)
+            {
+                var colour = PencilColours[i];
+                pencils.setButtonListener(3 + i, () => tracingPanelScript?.setPencil(colour));
+            }
+        }
+    }
+
+    public void OnBackButtonClicked() => SceneManager.LoadScene("MenuScene");
+
+    public void OnHomeButtonClicked()
+    {
+        AdsManager.Find()?.HideBanner();
+        SceneManager.LoadScene("IntroScene");
+    }
+
+    public void OnTrophiesButtonClicked()
+    {
+        AdsManager.Find()?.HideBanner();
+        SceneManager.LoadScene("Trophies");
+    }
+
+    public void OnCartButtonClicked()
+    {
+        if (Gm.GetCartClicked() == 0) Gm.SetCartClicked(1);
+        Log.Info("OnCartButtonClicker");
+        AdsManager.Find()?.HideBanner();
+        SceneManager.LoadScene("ShopScene");
+    }
+
+    public void OnOptionsButtonClicked()
+    {
+        // HOOK(frame): the options panel is not built yet; when it lands this becomes
+        // optionsPanel.GetComponent<OptionsPanel>().showPanel(onOptionsPanelAction).
+        Log.Info("Options panel is not available yet");
+    }
+
+    public void OnMoreAppsButtonClicked()
+    {
+        AdsManager.Find()?.HideBanner();
+        // HOOK(frame): the more-apps panel is not built yet; when it lands this becomes
+        // moreAppsPanel.GetComponent<MoreAppsPanel>().showPanel(onMoreAppsPanelAction).
+        Log.Info("More apps panel is not available yet");
+        onMoreAppsPanelAction(0);
+    }
+
+    /// <summary>Main menu button 4, and the application's own quit.</summary>
+    public void OnQuitButtonClicked()
+    {
+        TextToSpeech.Stop();
+        AppExit.Quit();
+    }
+
+    public void OnRewardVideoButtonClicked() =>
+        rewardVideoPanel?.GetComponent<RewardVideoPanel>()?.showPanel(onRewardVideoPanelAction);
+
+    public void OnFacebookButtonClicked() => SceneManager.LoadScene("Facebook");
+
+    public void readScore()
+    {
+        if (cartScoreDisplayScript != null) TextToSpeech.Speak(cartScoreDisplayScript.getCoinsAsString());
+    }
+
+    public void onOptionsPanelAction(int action)
+    {
+        if (action == 1) StartCoroutine(LoadSceneWithDelay("IntroScene", 0.5f));
+        else if (action == 0)
+        {
+            if (Gm.GetMusicStatus()) backgroundAudio?.Play();
+            else backgroundAudio?.Stop();
+        }
+    }
+
+    public void onMoreAppsPanelAction(int action)
+    {
+        Log.Info("More apps panel close");
+        if (_adsEnabled) AdsManager.Find()?.ShowBanner();
+    }
+
+    public void onRewardVideoPanelAction(int action)
+    {
+        if (action == RewardVideoPanel.REWARD_VIDEO) showRewardVideo();
+    }
+
+    public void showRewardVideo()
+    {
+        Log.Info("Show reward video");
+        AdsManager.Find()?.ShowRewardedAd(onRewardVideoResult);
+    }
+
+    public void onRewardVideoResult(int val)
+    {
+        if (val <= 0) return;
+        Log.Info("Adding some coins " + val);
+        Gm.IncreaseScore(val);
+        MobileAdsEventExecutor.ExecuteInUpdate(ShowCoins);
+    }
+
+    public void ShowCoins()
+    {
+        if (cartScoreDisplayScript == null) return;
+        cartScoreDisplayScript.SetCoins(Gm.GetScore(), false);
+        var t = cartScoreDisplayScript.Transform;
+        t.PunchPosition(new Vector3(-4, 0, 0), 10f);
+        t.PunchScale(new Vector3(0.5f, 0.5f, 0), 1f);
+    }
+}

@@ -1,0 +1,310 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tracelings.Engine.Audio;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Resources;
+using Tracelings.Engine.Scenes;
+using Tracelings.Engine.Speech;
+using Tracelings.Engine.Timing;
+using Tracelings.Engine.Tweening;
+using Tracelings.Engine.UI;
+using Tracelings.Game.Ads;
+using Tracelings.Game.Menus;
+using Tracelings.Game.Rewards;
+using Tracelings.Game.State;
+
+namespace Tracelings.Game.Tracing;
+
+/// <summary>
+/// The tracing scene's controller: five turns a visit, each a symbol to trace, then praise or comfort,
+/// stars, coins and a picture word; surprises to tap while the child traces; the scene's buttons.
+/// </summary>
+public sealed partial class MainSceneScript : Component
+{
+    public const int MAX_ROUNDS = 5;
+
+    // scene references
+    public Canvas? canvas;
+    public SpriteRenderer? background;
+    public AudioSource? backgroundAudio;
+    public AudioSource? feedbackAudio;
+    public AudioClip?[] okClips = Array.Empty<AudioClip?>();
+    public AudioClip? badClip;
+    public AudioClip?[] catClips = Array.Empty<AudioClip?>();
+    public GameObject? starsDisplay;
+    public GameObject? cartScoreDisplay;
+    public GameObject? mainMenu, pencilMenu;
+    public GameObject? backButton;
+    public RectTransform? topPanel, bottomPanel;
+    public GameObject? tutor;
+    public Prefab[] surpriseTemplates = Array.Empty<Prefab>();
+    public GameObject? particles;
+    public Image? objectImage;
+    public Text? messageText;
+    public GameObject? optionsPanel, rewardVideoPanel, moreAppsPanel;
+
+    public TracingPanel? tracingPanelScript;
+    public StarsDisplay? starsDisplayScript;
+    public CartScoreDisplay? cartScoreDisplayScript;
+    public int rounds;
+    public bool surpriseEnabled;
+    private bool _adsEnabled;
+
+    private static GameMng Gm => GameMng.getInstance();
+    private Tutor? TutorScript => tutor?.GetComponent<Tutor>();
+
+    protected override void Awake()
+    {
+        feedbackAudio = GetComponent<AudioSource>();
+        var camera = Camera.Main;
+        if (camera != null) camera.OrthographicSize = 1080 * Screen.Height / Math.Max(1, Screen.Width) / 200f;
+    }
+
+    protected override void Start()
+    {
+        var camera = Camera.Main;
+        // Entered without the intro and the menu (automation, tests): load what they would have.
+        if (!Gm.AreWordsLoaded())
+        {
+            Gm.ReloadWords();
+            Gm.ConfigureLanguage();
+        }
+        if (Geom.screenWidthWu == 0) Geom.Initialize(AdsSettings.GetAdsStatus(), 13);
+        if (canvas != null)
+        {
+            SceneScreenFit.FitCanvas(canvas.GameObject);
+            Log.Info("Canvas scale factor " + F(canvas.Transform.LocalScale.X));
+        }
+        SceneScreenFit.FitBackground(background, camera);
+        _adsEnabled = AdsSettings.GetAdsStatus();
+        SharedRandom.InitState(WallClock.Now.Millisecond);
+
+        if (background != null)
+            background.Sprite = Resources.LoadSprite("backgrounds/background" + SharedRandom.Range(0, 8)) ?? Resources.LoadSprite("backgrounds/default");
+        SceneScreenFit.FitBackground(background, camera);
+        if (backgroundAudio != null)
+        {
+            backgroundAudio.Clip = Resources.LoadAudio("Sounds/tune" + SharedRandom.Range(0, 5));
+            backgroundAudio.Loop = true;
+            if (Gm.GetMusicStatus()) backgroundAudio.Play();
+            else backgroundAudio.Stop();
+        }
+
+        starsDisplayScript = starsDisplay?.GetComponent<StarsDisplay>();
+        starsDisplayScript?.clear();
+        cartScoreDisplayScript = cartScoreDisplay?.GetComponent<CartScoreDisplay>();
+        if (cartScoreDisplayScript != null)
+        {
+            cartScoreDisplayScript.SetCoins(Gm.GetScore(), true);
+            cartScoreDisplayScript.onLeftButtonClicked += OnCartButtonClicked;
+        }
+        WireMenus();
+        if (backButton?.GetComponent<ButtonHandler>() is { } back) back.onButtonClicked += OnBackButtonClicked;
+        Log.Info("Canvas " + F(canvas?.Transform.LocalScale.X ?? 0));
+
+        if (_adsEnabled && bottomPanel != null)
+        {
+            var p = bottomPanel.Position;
+            bottomPanel.Position = new Vector3(p.X, p.Y + Geom.worldAdsHeight, p.Z);
+        }
+        if (camera != null)
+        {
+            var b = Geom.OrthographicBounds(camera);
+            Log.Info("Camera bounds " + b.Center + " " + b.Extents);
+            Log.Info("Camera aspect " + F(camera.Aspect));
+            Log.Info("Camera corners " + b.Max);
+        }
+        Log.Info("----");
+        ComputeLetterPanel();
+
+        float period = Gm.GetSurpriseShowingPeriod();
+        InvokeRepeating(ShowSurprise, period, period);
+
+        tracingPanelScript = canvas?.GetComponent<TracingPanel>();
+        tracingPanelScript?.Initialize(OnTraceResult, OnTraceStarted, OnTraceEnded, OnSymbolShown);
+
+        if (!_adsEnabled)
+        {
+            if (cartScoreDisplay != null && cartScoreDisplay.Transform.Children.Count > 0)
+            {
+                var first = cartScoreDisplay.Transform.Children[0];
+                var s = first.LocalScale;
+                first.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+            }
+            Log.Info("Ads disabled");
+        }
+
+        var corners = Geom.letterPanelCornersWu;
+        if (TutorScript is { } t)
+        {
+            t.SetStartPosition(new Vector3(corners[0].X + 0.1f * Geom.screenWidthWu, corners[0].Y, -5));
+            t.onTutorClicked += OnTutorClicked;
+        }
+
+        if (_adsEnabled && Gm.GetSceneViews("LittleGame") > 0)
+        {
+            if (!Gm.GetSkipInterstitial()) AdsManager.Find()?.ShowInterstitialAd();
+        }
+        TextToSpeech.Speak("go");
+        ShowNewSymbol();
+        Gm.IncreaseSceneViews("MainScene");
+    }
+
+    /// <summary>The letter panel is the band between the top and the bottom panels.</summary>
+    private void ComputeLetterPanel()
+    {
+        if (topPanel == null || bottomPanel == null) return;
+        var topPx = Geom.GetCornersPx(topPanel);
+        var bottomPx = Geom.GetCornersPx(bottomPanel);
+        var topWu = Geom.GetCornersWu(topPanel);
+        var bottomWu = Geom.GetCornersWu(bottomPanel);
+        Geom.letterPanelCornersPx = new[] { bottomPx[1], topPx[0], topPx[3], bottomPx[2] };
+        Geom.letterPanelCornersWu = new[] { bottomWu[1], topWu[0], topWu[3], bottomWu[2] };
+        Geom.letterPanelWidth = Geom.letterPanelCornersPx[3].X - Geom.letterPanelCornersPx[0].X;
+        Geom.letterPanelHeight = Geom.letterPanelCornersPx[1].Y - Geom.letterPanelCornersPx[0].Y;
+    }
+
+    public void ShowNewSymbol()
+    {
+        rounds += 1;
+        particles?.SetActive(false);
+        if (objectImage != null)
+        {
+            objectImage.Transform.LocalScale = Vector3.One;
+            objectImage.GameObject.SetActive(false);
+        }
+        if (_adsEnabled) AdsManager.Find()?.ShowBanner();
+        else AdsManager.Find()?.HideBanner();
+        surpriseEnabled = true;
+        tracingPanelScript?.ShowNewSymbol(null, 60, false);
+    }
+
+    public void OnSymbolShown()
+    {
+        TutorScript?.GoToStart();
+        cartScoreDisplayScript?.HighlightLeftButton();
+        if ((Gm.GetCartClicked() == 0 && Gm.GetScore() > 100) || SharedRandom.Range(0f, 1f) < 0.05f)
+            cartScoreDisplayScript?.ShowTap();
+    }
+
+    public void OnTraceStarted()
+    {
+        tracingPanelScript?.PlayTraceSpeech();
+        TutorScript?.GoAway();
+    }
+
+    public void OnTraceEnded() => TutorScript?.GoToCenter();
+
+    public void OnTraceResult(string symName, string symSound, int points, bool result)
+    {
+        surpriseEnabled = false;
+        StartCoroutine(ShowMessage("Result " + points, 4));
+        if (result)
+        {
+            TutorScript?.Joy();
+            Invoke(PlayOkSound, 0.1f);
+            Gm.IncreaseScore(10);
+            cartScoreDisplayScript?.SetCoins(Gm.GetScore(), false);
+            starsDisplayScript?.addStar();
+            particles?.SetActive(true);
+            ShowWordPicture(symSound);
+            if (rounds < MAX_ROUNDS)
+            {
+                Invoke(ShowNewSymbol, 3.5f);
+                return;
+            }
+            StartCoroutine(LoadSceneWithDelay("MenuScene", 2.5f));
+        }
+        else
+        {
+            TutorScript?.React();
+            if (SharedRandom.Range(0f, 1f) > 0.3f) starsDisplayScript?.addStar();
+            if (rounds < MAX_ROUNDS)
+            {
+                Invoke(PlayBadSound, 0.1f);
+                Invoke(ShowNewSymbol, 2.2f);
+                return;
+            }
+            AdsManager.Find()?.HideBanner();
+            StartCoroutine(LoadSceneWithDelay("MenuScene", 1.5f));
+        }
+    }
+
+    private void ShowWordPicture(string symSound)
+    {
+        var words = Gm.GetWordsStartingWith(symSound);
+        if (words.Count == 0 || objectImage == null) return;
+        var word = words[SharedRandom.Range(0, words.Count)];
+        var sprite = Resources.LoadSprite("wordIcons/" + word.IconName);
+        if (sprite != null) objectImage.Sprite = sprite;
+        objectImage.GameObject.SetActive(true);
+        objectImage.Transform.ScaleTo(new Vector3(5, 5, 1), 0.8f, Ease.EaseOutExpo);
+        StartCoroutine(SayWord(word.Word, 1.3f));
+    }
+
+    public void PlayOkSound()
+    {
+        Log.Info("PlayOkSound");
+        if (okClips.Length > 0) feedbackAudio?.PlayOneShot(okClips[SharedRandom.Range(0, okClips.Length)]);
+    }
+
+    public void PlayBadSound() => feedbackAudio?.PlayOneShot(badClip);
+
+    public void ShowSurprise()
+    {
+        if (!surpriseEnabled || surpriseTemplates.Length == 0) return;
+        float x = -0.5f * Geom.screenWidthWu - 1;
+        var c = Geom.letterPanelCornersWu;
+        float y = SharedRandom.Range(c[0].Y, c[2].Y);
+        Log.Info("Surprise position " + F(x) + ", " + F(y));
+        Log.Info("Instantiate ");
+        var surprise = GameObject.Instantiate(surpriseTemplates[SharedRandom.Range(0, 1)], new Vector3(x, y, 0));
+        var head = surprise.Transform.Children.Count > 0 ? surprise.Transform.Children[0].GameObject : surprise;
+        if (head.GetComponent<SurpriseScript>() is { } script) script.onSurpriseClicked += OnSurpriseClicked;
+    }
+
+    public void OnSurpriseClicked(int idx)
+    {
+        Gm.IncreaseScore(idx != 0 ? 1 : 5);
+        cartScoreDisplayScript?.SetCoins(Gm.GetScore(), false);
+    }
+
+    public void OnTutorClicked()
+    {
+        TutorScript?.Idle();
+        TutorScript?.OnTouch();
+        if (catClips.Length > 0) feedbackAudio?.PlayOneShot(catClips[SharedRandom.Range(0, catClips.Length)]);
+    }
+
+    public IEnumerator ShowMessage(string message, float delay)
+    {
+        if (messageText == null) yield break;
+        messageText.GameObject.SetActive(true);
+        messageText.Enabled = true;
+        messageText.Value = message;
+        yield return new WaitForSeconds(delay);
+        messageText.Enabled = false;
+        messageText.GameObject.SetActive(false);
+    }
+
+    public IEnumerator SayWord(string word, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        TextToSpeech.Speak(word);
+    }
+
+    public IEnumerator LoadSceneWithDelay(string sceneName, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        SceneManager.LoadScene(sceneName);
+    }
+
+    protected override void OnApplicationPause(bool paused) => Gm.SavePreferences();
+
+    protected override void OnApplicationQuit() => TextToSpeech.Stop();
+
+    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+}

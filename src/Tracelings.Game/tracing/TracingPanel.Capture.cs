@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
+using Tracelings.Game.State;
+
+namespace Tracelings.Game.Tracing;
+
+public sealed partial class TracingPanel
+{
+    /// <summary>Alpha at or above this counts as covered (253 of 255 and up).</summary>
+    private const double OpaqueAlpha = 0.99;
+
+    /// <summary>
+    /// Renders the letter panel with only the glyph (symbol) or only the ink (trace) showing, on a
+    /// transparent ground, with the engine's CPU rasteriser in exactly the geometry drawn on screen.
+    /// </summary>
+    public Texture2D? GetScreenshot(bool symbol, bool trace)
+    {
+        int width = (int)Geom.letterPanelWidth, height = (int)Geom.letterPanelHeight;
+        if (width <= 0 || height <= 0) return null;
+
+        background?.SetActive(false);
+        var surprises = GameObject.FindGameObjectsWithTag("Surprise");
+        var tutor = GameObject.FindWithTag("Tutor");
+        var ink = lineRendererTrace?.GameObject;
+        if (!trace)
+        {
+            ink?.SetActive(false);
+            tutor!.Transform.LocalScale = Vector3.Zero;
+            foreach (var s in surprises)
+            {
+                s.Transform.LocalScale = Vector3.Zero;
+                GameObject.Destroy(s);
+            }
+        }
+        if (!symbol)
+        {
+            symbolSvg?.SetActive(false);
+            tutor!.Transform.LocalScale = Vector3.Zero;
+            foreach (var s in surprises) s.Transform.LocalScale = Vector3.Zero;
+        }
+
+        Texture2D texture;
+        try
+        {
+            texture = Render(width, height, symbol ? "glyph" : "ink");
+        }
+        finally
+        {
+            symbolSvg?.SetActive(true);
+            ink?.SetActive(true);
+            foreach (var s in surprises) s.Transform.LocalScale = Vector3.One;
+            background?.SetActive(true);
+        }
+        return texture;
+    }
+
+    /// <summary>The letter panel's pixel rectangle, from its bottom-left corner.</summary>
+    private static Texture2D Render(int width, int height, string name)
+    {
+        var host = GameHost.Current ?? throw new InvalidOperationException("No game is running.");
+        var camera = Camera.Main ?? throw new InvalidOperationException("The scene has no camera.");
+        var corner = Geom.letterPanelCornersPx[0];
+        var list = new DrawList();
+        GameHost.Fill(list, host.CollectRenderers());
+        var rasterizer = new CpuRasterizer((int)corner.X, (int)corner.Y, width, height, Color.Clear);
+        rasterizer.Draw(list, camera);
+        return rasterizer.ToTexture(name);
+    }
+
+    public int CompareTraces(Texture2D symbol, Texture2D trace)
+    {
+        Log.Info("Compare " + symbol.Width + " " + symbol.Height);
+        int totSymbol = 1, totTrace = 1, inside = 0, outside = 0;
+        var glyphPixels = symbol.Pixels;
+        var inkPixels = trace.Pixels;
+        int n = Math.Min(glyphPixels.Length, inkPixels.Length);
+        for (int i = 3; i < n; i += 4)
+        {
+            bool glyphOpaque = glyphPixels[i] / 255.0 >= OpaqueAlpha;
+            bool inkOpaque = inkPixels[i] / 255.0 >= OpaqueAlpha;
+            if (glyphOpaque) totSymbol++;
+            if (!inkOpaque) continue;
+            totTrace++;
+            if (glyphOpaque) inside++;
+            else outside++;
+        }
+        float result = checkResult(inside, totSymbol, outside, totTrace);
+        Log.Info("totSymbol " + totSymbol + " totTrace " + totTrace + " outside " + outside + " inside " + inside + " result " + F(result));
+        if (staticSymbol == null) return 0;
+        return (int)(result / staticSymbol.maxCoverage * 100);
+    }
+
+    public float checkResult(int inside, int totSymbol, int outside, int totTrace)
+    {
+        float inShare = (float)inside / totSymbol;
+        float outShare = (float)outside / totSymbol;
+        Log.Info("outShare " + F(outShare) + " inShare " + F(inShare));
+        if (outShare > 0.5f) return 0;
+        return inShare > outShare ? inShare - outShare : 0;
+    }
+}

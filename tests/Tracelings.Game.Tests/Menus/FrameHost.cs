@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tracelings.Engine.Ads;
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Input;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Platform;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Scenes;
+using Tracelings.Engine.Speech;
+using Tracelings.Engine.Storage;
+using Tracelings.Engine.Threading;
+using Tracelings.Game.Menus;
+using Tracelings.Game.State;
+using EngineResources = Tracelings.Engine.Resources.Resources;
+
+namespace Tracelings.Game.Tests.Menus;
+
+/// <summary>
+/// A headless game for one frame test: an empty store, the game's real assets, the frame's scenes
+/// registered, no manager, a fresh ad network, and every log line captured.
+/// </summary>
+public sealed class FrameHost : IDisposable
+{
+    private static readonly string Assets = FindAssets();
+
+    public FrameHost(int width = 1080, int height = 1920)
+    {
+        Settings.Store = new SettingsStore(null);
+        EngineResources.Root = Assets;
+        GameMng.ResetForTests();
+        Geom.Reset();
+        SimulatedAdNetwork.Reset();
+        MainThreadQueue.Clear();
+        PlatformServices.Reset();
+        PlatformServices.UrlOpener = Urls;
+        TextToSpeech.Reset();
+        SceneManager.ClearRegistrations();
+        MenusScenes.Register();
+        Backend = new HeadlessBackend(width, height);
+        Host = new GameHost(Backend);
+        Log = new LogCapture();
+    }
+
+    public HeadlessBackend Backend { get; }
+    public GameHost Host { get; }
+    public LogCapture Log { get; }
+    public RecordingUrlOpener Urls { get; } = new();
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Host.RunFrame();
+    }
+
+    public void Seconds(float seconds) => Frames((int)Math.Ceiling(seconds * 60f - 1e-3f));
+
+    /// <summary>Loads a scene and runs its first frames (builder, starts).</summary>
+    public void Load(string scene, int frames = 2)
+    {
+        Host.LoadSceneNow(scene);
+        Frames(frames);
+    }
+
+    /// <summary>A camera and a canvas for pieces tested outside their scenes.</summary>
+    public Transform Canvas()
+    {
+        SceneKit.Camera();
+        return SceneKit.Canvas().Transform;
+    }
+
+    public GameObject Find(string name) => Host.FindByNameIncludingInactive(name) ?? throw new InvalidOperationException("no object " + name);
+
+    /// <summary>Presses and releases the pointer on the centre of the named object, through the engine's input path.</summary>
+    public void Tap(string name) => Tap(Find(name));
+
+    public void Tap(GameObject go)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("no camera");
+        var c = go.RectTransform!.GetWorldCorners();
+        var centre = cam.WorldToScreen(new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f));
+        Input.Post(new InputEvent(InputEventKind.PointerDown, centre));
+        Host.RunFrame();
+        Input.Post(new InputEvent(InputEventKind.PointerUp, centre));
+        Host.RunFrame();
+    }
+
+    public int Count(string message) => Log.Messages.Count(m => m == message);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        SimulatedAdNetwork.Reset();
+        MainThreadQueue.Clear();
+        PlatformServices.Reset();
+        SceneManager.ClearRegistrations();
+        GameMng.ResetForTests();
+        Geom.Reset();
+        Settings.Store = new SettingsStore(null);
+    }
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "ui"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("the game's assets folder");
+    }
+}
+
+/// <summary>Keeps the addresses the game asked to open instead of opening them.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<Uri> Opened { get; } = new();
+
+    public bool Open(Uri url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}
