@@ -1,10 +1,9 @@
+using Tracelings.App.Startup;
+
 namespace Tracelings.App;
 
+/// <summary>The game's entry point.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Tracelings");
-        return 0;
-    }
+    public static int Main(string[] args) => AppRunner.Run(args);
 }

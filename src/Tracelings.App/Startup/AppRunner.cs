@@ -1,0 +1,126 @@
+using Tracelings.App.Automation;
+using Tracelings.App.Demo;
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Platform;
+using Tracelings.Engine.Raylib;
+using Tracelings.Engine.Scenes;
+using Tracelings.Engine.Speech;
+using Tracelings.Engine.Storage;
+using Tracelings.Engine.Timing;
+using Tracelings.Game;
+
+namespace Tracelings.App.Startup;
+
+/// <summary>Sets the game up as the command line asks, runs it to the end, and says how it ended.</summary>
+public static class AppRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    public const string DemoFolder = "screenshots";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        AppOptions options;
+        List<ScriptCommand> script;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return ExitOk;
+            }
+            script = options.Script != null ? ScriptParser.Parse(ReadScript(options.Script)) : new List<ScriptCommand>();
+            GameScenes.RegisterAll();
+            DemoScene.RegisterIfMissing();
+            if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
+                throw new UsageException("No scene named " + options.Scene + " (known: " + string.Join(", ", SceneManager.RegisteredScenes) + ")");
+        }
+        catch (UsageException e)
+        {
+            errors.WriteLine(e.Message);
+            errors.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+
+        PlatformServices.Reset();
+        using var logFile = new LogFile(options.LogFile);
+        IBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend(options.Width ?? 1080, options.Height ?? 1920)
+                : new RaylibBackend(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight);
+        }
+        catch (NoDisplayException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitNoDisplay;
+        }
+        using (backend)
+            return RunGame(options, script, backend);
+    }
+
+    private static string ReadScript(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException("Cannot read the script " + path + ": " + e.Message);
+        }
+    }
+
+    private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend)
+    {
+        if (options.DataDir != null)
+        {
+            Directory.CreateDirectory(options.DataDir);
+            PlatformServices.SetDataPathOverride(Path.GetFullPath(options.DataDir));
+        }
+        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : PlatformServices.PersistentDataPath;
+        Directory.CreateDirectory(dataDir);
+        Settings.Store = new SettingsStore(Path.Combine(dataDir, "settings.json"));
+        TextToSpeech.SynthesisEnabled = !options.Headless;
+
+        using var host = new GameHost(backend);
+        // The host starts game time at zero, so the clock and the seed are set after it exists.
+        if (options.Clock is { } clock) WallClock.Fix(clock);
+        else WallClock.Release();
+        if (options.Seed is { } seed) SharedRandom.InitState(seed);
+
+        Log.Info("Tracelings " + PlatformServices.AppVersion + " on " + (options.Headless ? "headless " : "window ") + backend.ScreenWidth + "x" + backend.ScreenHeight);
+        if (options.Scene != null)
+        {
+            GameScenes.PrepareStartup();
+            host.LoadSceneNow(options.Scene);
+        }
+        else host.LoadSceneNow(DemoScene.Name);
+
+        var player = script.Count > 0 ? new ScriptPlayer(host, script) : null;
+        var schedule = new RunSchedule(host, options.Screenshots, options.QuitAfter);
+        var tour = options.Demo ? new DemoTour(host, DemoFolder) : null;
+        host.EndOfFrame = () =>
+        {
+            player?.Tick();
+            schedule.Tick();
+            tour?.Tick();
+        };
+        host.Run();
+        host.EndOfFrame = null;
+        Log.Info("Stopped after " + Time.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s of game time, " + Time.FrameCount + " frames");
+
+        if (player?.Failure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return ExitUsage;
+        }
+        return ExitOk;
+    }
+}

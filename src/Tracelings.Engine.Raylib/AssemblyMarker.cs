@@ -1,5 +1,0 @@
-namespace Tracelings.Engine.Raylib;
-
-internal static class AssemblyMarker
-{
-}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.UI;
+using EngineColor = Tracelings.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Tracelings.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame's commands with rlgl in the same geometry as the CPU capture: quads as parallelograms,
+/// polylines as the union of one capsule per segment, text through the font atlases.
+/// </summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private readonly TextFonts _fonts;
+    private RenderTexture2D _scratch;
+    private RenderTexture2D _target;
+    private int _height;
+
+    public FrameDrawer(TextFonts fonts) => _fonts = fonts;
+
+    /// <summary>Straight alpha "over" for colour, and alpha that accumulates, so an opaque frame stays opaque.</summary>
+    public static void BeginBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Draws into <paramref name="target"/>, whose pixels are <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Draw(DrawList list, Camera camera, RenderTexture2D target, int width, int height)
+    {
+        _target = target;
+        _height = height;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(c, camera);
+                    break;
+                case DrawKind.Polyline:
+                    DrawPolyline(c, camera, width, height);
+                    break;
+                case DrawKind.Text:
+                    DrawText(c, camera);
+                    break;
+            }
+        }
+    }
+
+    private Vector2 ToRaylib(Camera camera, Vector2 world)
+    {
+        var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, _height - s.Y);
+    }
+
+    private static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private void DrawQuad(DrawCommand c, Camera camera)
+    {
+        var bl = ToRaylib(camera, c.C0);
+        var tl = ToRaylib(camera, c.C1);
+        var tr = ToRaylib(camera, c.C2);
+        var br = ToRaylib(camera, c.C3);
+        uint id = c.Texture != null && !c.Texture.IsReleased ? GpuTextures.IdOf(c.Texture) : Rlgl.GetTextureIdDefault();
+        var uv = c.Uv;
+        var col = ToRl(c.Color);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vertex(tl, uv.X, uv.Y);
+        Vertex(bl, uv.X, uv.W);
+        Vertex(br, uv.Z, uv.W);
+        Vertex(tr, uv.Z, uv.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawPolyline(DrawCommand c, Camera camera, int width, int height)
+    {
+        if (c.PointCount < 2 || c.Points == null) return;
+        var pts = new Vector2[c.PointCount];
+        for (int i = 0; i < pts.Length; i++) pts[i] = ToRaylib(camera, c.Points[i]);
+        float thickness = c.Thickness * camera.PixelsPerUnit;
+        if (c.Color.A >= 0.999f)
+        {
+            Capsules(pts, thickness, ToRl(c.Color));
+            return;
+        }
+        // A translucent stroke must not darken where its capsules overlap: draw the union opaque
+        // off-screen, then lay it over the frame once with the stroke's alpha.
+        EnsureScratch(width, height);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.BeginTextureMode(_scratch);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Capsules(pts, thickness, ToRl(c.Color.WithAlpha(1f)));
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        var src = new Rectangle(0, 0, width, -height);
+        Raylib_cs.Raylib.DrawTextureRec(_scratch.Texture, src, Vector2.Zero, new RlColor((byte)255, (byte)255, (byte)255, c.Color.A8));
+    }
+
+    private static void Capsules(Vector2[] pts, float thickness, RlColor color)
+    {
+        float r = thickness / 2f;
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.PI * MathF.Sqrt(2f * Math.Max(r, 1f))) + 8, 24, 256);
+        for (int i = 0; i + 1 < pts.Length; i++)
+            if (pts[i] != pts[i + 1]) Raylib_cs.Raylib.DrawLineEx(pts[i], pts[i + 1], thickness, color);
+        foreach (var p in pts) Raylib_cs.Raylib.DrawCircleSector(p, r, 0, 360, segments, color);
+    }
+
+    private void EnsureScratch(int width, int height)
+    {
+        if (_scratch.Id != 0 && _scratch.Texture.Width == width && _scratch.Texture.Height == height) return;
+        if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
+        _scratch = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+    }
+
+    private void DrawText(DrawCommand c, Camera camera)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        bool bold = c.Source is not Text t || t.Bold;
+        var pos = ToRaylib(camera, c.C0);
+        float em = c.FontSize * camera.PixelsPerUnit;
+        // The engine's axis is y-up; on Raylib's y-down screen the same direction has its y negated.
+        float rotation = MathF.Atan2(-c.C1.Y, c.C1.X) * 180f / MathF.PI;
+        Raylib_cs.Raylib.DrawTextPro(_fonts.For(bold), c.Text, pos, Vector2.Zero, rotation, TextFonts.PixelHeightOf(em, bold), 0f, ToRl(c.Color));
+    }
+
+    public void Dispose()
+    {
+        if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
+    }
+}

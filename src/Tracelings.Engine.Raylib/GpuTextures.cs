@@ -1,0 +1,81 @@
+using Raylib_cs;
+using EngineTexture = Tracelings.Engine.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Tracelings.Engine.Raylib;
+
+/// <summary>Uploads engine textures on first use, again when their pixels change, and frees them on release.</summary>
+internal static class GpuTextures
+{
+    private sealed class Handle
+    {
+        public RlTexture Texture;
+        public int Version;
+        public int Window;
+    }
+
+    // Textures outlive a window (tests open several in one process); a handle from an earlier window's
+    // context is stale and is uploaded afresh.
+    private static int _window;
+
+    public static void Install()
+    {
+        _window++;
+        EngineTexture.TextureReleaser = Free;
+    }
+
+    public static void Uninstall()
+    {
+        _window++;
+        EngineTexture.TextureReleaser = null;
+    }
+
+    public static uint IdOf(EngineTexture texture)
+    {
+        if (texture.BackendHandle is Handle h && h.Window == _window)
+        {
+            if (h.Version != texture.Version)
+            {
+                Upload(texture, ref h.Texture, replace: true);
+                h.Version = texture.Version;
+            }
+            return h.Texture.Id;
+        }
+        var created = new Handle { Version = texture.Version, Window = _window };
+        Upload(texture, ref created.Texture, replace: false);
+        texture.BackendHandle = created;
+        return created.Texture.Id;
+    }
+
+    private static unsafe void Upload(EngineTexture source, ref RlTexture target, bool replace)
+    {
+        fixed (byte* p = source.Pixels)
+        {
+            if (replace && target.Width == source.Width && target.Height == source.Height)
+            {
+                Raylib_cs.Raylib.UpdateTexture(target, p);
+                return;
+            }
+            if (replace) Raylib_cs.Raylib.UnloadTexture(target);
+            var image = new Image
+            {
+                Data = p,
+                Width = source.Width,
+                Height = source.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            target = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        // Bilinear keeps scaled pictures smooth; at an alpha edge it crosses one half exactly where the
+        // nearest-texel capture switches, so coverage stays the same. Clamping keeps edges from bleeding.
+        Raylib_cs.Raylib.SetTextureFilter(target, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(target, TextureWrap.Clamp);
+    }
+
+    private static void Free(EngineTexture texture)
+    {
+        if (texture.BackendHandle is Handle h && h.Window == _window && Raylib_cs.Raylib.IsWindowReady())
+            Raylib_cs.Raylib.UnloadTexture(h.Texture);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Raylib_cs;
+using Tracelings.Engine.Audio;
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Rendering;
+using EngineColor = Tracelings.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Tracelings.Engine.Raylib;
+
+/// <summary>
+/// The desktop window on Raylib: a resizable 60 fps window, mouse and keys, drawing, audio and screenshots.
+/// Raylib's top-left pixels become the engine's bottom-left ones here and nowhere else.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const float MaxFrameTime = 0.1f;
+
+    private readonly RaylibInputPump _input = new();
+    private readonly TextFonts _fonts;
+    private readonly FrameDrawer _drawer;
+    private RenderTexture2D _frame;
+    private bool _hasFrame;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
+    public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings")
+    {
+        if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: edges must cover exactly the pixels the CPU capture counts.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(60);
+        GpuTextures.Install();
+        _fonts = new TextFonts();
+        _drawer = new FrameDrawer(_fonts);
+    }
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => Raylib_cs.Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
+    public bool CloseRequested { get; private set; }
+    public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
+    public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
+
+    public float BeginFrame()
+    {
+        if (Raylib_cs.Raylib.WindowShouldClose()) CloseRequested = true;
+        _input.Pump(ScreenHeight);
+        return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
+    }
+
+    public void Render(DrawList list, Camera? camera, EngineColor clear)
+    {
+        int w = ScreenWidth, h = ScreenHeight;
+        DrawOffscreen(list, camera, clear, w, h);
+        // The frame is kept off-screen so that a screenshot is exactly what was shown, whenever it is asked for.
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
+        Raylib_cs.Raylib.DrawTextureRec(_frame.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the list into the off-screen frame only (the capture comparison reads it back).</summary>
+    public void DrawOffscreen(DrawList list, Camera? camera, EngineColor clear, int width, int height)
+    {
+        EnsureFrame(width, height);
+        Raylib_cs.Raylib.BeginTextureMode(_frame);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(clear.R8, clear.G8, clear.B8, clear.A8));
+        FrameDrawer.BeginBlending();
+        if (camera != null) _drawer.Draw(list, camera, _frame, width, height);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        _hasFrame = true;
+    }
+
+    private void EnsureFrame(int w, int h)
+    {
+        if (_frame.Id != 0 && _frame.Texture.Width == w && _frame.Texture.Height == h) return;
+        if (_frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_frame);
+        _frame = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+    }
+
+    /// <summary>The last drawn frame as RGBA rows from the top, or null before the first frame.</summary>
+    public unsafe byte[]? ReadFrame(out int width, out int height)
+    {
+        width = height = 0;
+        if (!_hasFrame) return null;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_frame.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            int stride = width * 4;
+            var rgba = new byte[stride * height];
+            var src = new ReadOnlySpan<byte>(image.Data, rgba.Length);
+            // Render textures come back bottom row first.
+            for (int y = 0; y < height; y++)
+                src.Slice((height - 1 - y) * stride, stride).CopyTo(rgba.AsSpan(y * stride, stride));
+            return rgba;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        var rgba = ReadFrame(out int w, out int h);
+        if (rgba == null) return false;
+        PngWriter.Write(path, w, h, rgba);
+        return true;
+    }
+
+    public IAudioDevice CreateAudioDevice()
+    {
+        var device = RaylibAudioDevice.TryOpen();
+        if (device != null) return device;
+        Log.Info("No audio device could be opened; the game runs silent");
+        return new HeadlessAudioDevice();
+    }
+
+    public void ToggleFullScreen()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        RaylibAudioDevice.CloseIfOpen();
+        _drawer.Dispose();
+        if (_frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_frame);
+        _fonts.Dispose();
+        GpuTextures.Uninstall();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

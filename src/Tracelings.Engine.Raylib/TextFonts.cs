@@ -1,0 +1,68 @@
+using Raylib_cs;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Rendering;
+
+namespace Tracelings.Engine.Raylib;
+
+/// <summary>The bold and regular text fonts as Raylib atlases holding every letter the game can show.</summary>
+internal sealed class TextFonts : IDisposable
+{
+    // Rasterised large and scaled down, so big titles stay crisp.
+    private const int BaseSize = 96;
+
+    private readonly Font _bold;
+    private readonly Font _regular;
+    private readonly bool _ownBold, _ownRegular;
+
+    public TextFonts()
+    {
+        Fonts.Resolve();
+        var codepoints = CodePoints();
+        (_regular, _ownRegular) = Load(Fonts.RegularPath, codepoints);
+        (_bold, _ownBold) = Fonts.BoldPath != null ? Load(Fonts.BoldPath, codepoints) : (_regular, false);
+        if (Fonts.RegularPath == null && Fonts.BoldPath == null)
+            Log.Warning("No text font found (install fonts-sil-andika or fonts-dejavu); text falls back to Raylib's ASCII font");
+    }
+
+    /// <summary>Raylib sizes fonts by ascent-to-descent height; the engine lays text out by the em.</summary>
+    public static float PixelHeightOf(float emPixels, bool bold)
+    {
+        var m = Fonts.For(bold);
+        return emPixels * (m.Ascent + m.Descent);
+    }
+
+    public Font For(bool bold) => bold ? _bold : _regular;
+
+    private static (Font, bool) Load(string? path, int[] codepoints)
+    {
+        if (path == null) return (Raylib_cs.Raylib.GetFontDefault(), false);
+        var font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0) return (Raylib_cs.Raylib.GetFontDefault(), false);
+        // Mipmaps keep small text from shimmering when the large atlas is scaled far down.
+        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return (font, true);
+    }
+
+    /// <summary>ASCII, Latin-1, Latin Extended-A (Œ, œ), basic Cyrillic and the few symbols the game prints.</summary>
+    internal static int[] CodePoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (int c = from; c <= to; c++) list.Add(c);
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x100, 0x17F);
+        Range(0x400, 0x45F);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_ownBold) Raylib_cs.Raylib.UnloadFont(_bold);
+        if (_ownRegular) Raylib_cs.Raylib.UnloadFont(_regular);
+    }
+}
