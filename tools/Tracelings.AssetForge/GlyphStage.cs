@@ -131,7 +131,7 @@ public static class GlyphStage
             using var num = Img.Fill(SKColors.White);
             num.BlendMode = SKBlendMode.SrcATop;
             using var path = Fonts.Outline(Fonts.AndikaBold, dotR * 1.45f, (si + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var b = path.Bounds;
+            var b = path.TightBounds;
             path.Offset((float)start.X - b.MidX, (float)start.Y - b.MidY);
             c.DrawPath(path, num);
         }
@@ -150,7 +150,7 @@ public static class GlyphStage
         var (face, _, grow) = Glyph.StyleOf(s);
         float size = s.Kind == SymbolKind.Cursive ? 230f : 215f;
         using var path = Fonts.Outline(face, size, s.Text, grow * size / Glyph.CursiveSize);
-        var b = path.Bounds;
+        var b = path.TightBounds;
         float margin = 22f;
         float avail = LetterSize - 2 * margin;
         float k = Math.Min(1f, Math.Min(avail / b.Width, avail / b.Height));

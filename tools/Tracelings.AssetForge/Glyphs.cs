@@ -40,7 +40,7 @@ public sealed class Glyph
             return new Glyph { Symbol = s, Alpha = new byte[300 * 1000], Width = 300, Height = 1000, OffX = 0, OffY = -1000 };
         }
         using var path = Fonts.Outline(face, size, s.Text, grow);
-        var b = path.Bounds;
+        var b = path.TightBounds;
         float ox = MathF.Floor(b.Left) - Pad, oy = MathF.Floor(b.Top) - Pad;
         int w = (int)MathF.Ceiling(b.Right) + Pad - (int)ox, h = (int)MathF.Ceiling(b.Bottom) + Pad - (int)oy;
         using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
@@ -105,7 +105,7 @@ public sealed class Glyph
         {
             var (face, size, grow) = StyleOf(Symbol);
             using var boxPath = Fonts.Outline(face, size, f.BoxText, grow);
-            var bb = boxPath.Bounds;
+            var bb = boxPath.TightBounds;
             double x0 = (bb.Left - OffX) / SkeletonScale, y0 = (bb.Top - OffY) / SkeletonScale;
             double bw = bb.Width / SkeletonScale, bh = bb.Height / SkeletonScale;
             var wps = f.Strokes.Select(st => (IReadOnlyList<Pt>)st.Select(p => (x0 + p.X * bw, y0 + p.Y * bh)).ToList());

@@ -35,7 +35,7 @@ public static class Img
     public static void OutlinedText(SKCanvas c, string text, float cx, float cy, float size, SKColor fill, SKColor outline, float outlineW)
     {
         using var path = Fonts.Outline(Fonts.AndikaBold, size, text);
-        var b = path.Bounds;
+        var b = path.TightBounds;
         path.Offset(cx - b.MidX, cy - b.MidY);
         using var o = Stroke(outline, outlineW);
         c.DrawPath(path, o);

@@ -15,6 +15,7 @@ public static class Program
 
         var stages = new List<Action>();
         if (Want("text")) stages.Add(() => TextStage.Run(forge));
+        if (Want("text")) stages.Add(() => TextStage.Docs(forge));
         if (Want("glyphs")) stages.Add(() => GlyphStage.Run(forge, langs));
         if (Want("sounds")) stages.Add(() => SoundStage.Run(forge, langs));
         var fluent = new Lazy<Fluent>(() => new Fluent(forge), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -24,8 +25,21 @@ public static class Program
         if (Want("backgrounds")) stages.Add(() => BackgroundStage.Run(forge, fluent.Value));
         Parallel.Invoke(stages.ToArray());
         if (Want("sheets")) SheetStage.Run(forge, langs);
+        if (only == null) RemoveStale(forge);
         Forge.Log($"forge: {forge.Written.Count} files in {sw.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    /// <summary>After a full run, anything under assets/ that no stage wrote is left over from older inputs.</summary>
+    private static void RemoveStale(Forge forge)
+    {
+        foreach (var file in Directory.GetFiles(forge.OutDir, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(forge.OutDir, file).Normalize(System.Text.NormalizationForm.FormC);
+            if (forge.Written.ContainsKey(rel)) continue;
+            Forge.Log("removing stale " + rel);
+            File.Delete(file);
+        }
     }
 
     private static string FindRoot()

@@ -11,4 +11,10 @@ public static class TextStage
             forge.WriteText(name, text.Normalize(System.Text.NormalizationForm.FormC));
         }
     }
+
+    public static void Docs(Forge forge)
+    {
+        forge.WriteText("README.md", File.ReadAllText(forge.Data("README.assets.md")));
+        forge.WriteText("LICENSES.md", File.ReadAllText(forge.Data("LICENSES.md")));
+    }
 }
