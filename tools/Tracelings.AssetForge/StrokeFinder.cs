@@ -145,6 +145,23 @@ public static class StrokeFinder
                         if (cos > bestCos) { bestCos = cos; best = j; bestRev = r; }
                     }
                 }
+                if (best < 0 && joined && free.Count > 0)
+                {
+                    // A joined-up letter never lifts the pen: go back along what is drawn to the nearest
+                    // part still to draw, as a hand retraces the stem of a d or the loop of a k.
+                    List<Px>? bestRoute = null;
+                    foreach (var j in free)
+                    {
+                        foreach (var r in new[] { false, true })
+                        {
+                            var target = r ? edges[j][^1] : edges[j][0];
+                            var route = sk.Route(at, target);
+                            if (route[^1] != target) continue;
+                            if (bestRoute == null || route.Count < bestRoute.Count) { bestRoute = route; best = j; bestRev = r; }
+                        }
+                    }
+                    if (bestRoute != null) stroke.AddRange(bestRoute.Skip(1));
+                }
                 if (best < 0) break;
                 ei = best;
                 rev = bestRev;

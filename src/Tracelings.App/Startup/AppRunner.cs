@@ -62,7 +62,7 @@ public static class AppRunner
             return ExitNoDisplay;
         }
         using (backend)
-            return RunGame(options, script, backend);
+            return RunGame(options, script, backend, errors);
     }
 
     private static string ReadScript(string path)
@@ -77,7 +77,7 @@ public static class AppRunner
         }
     }
 
-    private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend)
+    private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend, TextWriter errors)
     {
         if (options.DataDir != null)
         {
@@ -118,7 +118,7 @@ public static class AppRunner
 
         if (player?.Failure is { } failure)
         {
-            Console.Error.WriteLine(failure);
+            errors.WriteLine(failure);
             return ExitUsage;
         }
         return ExitOk;

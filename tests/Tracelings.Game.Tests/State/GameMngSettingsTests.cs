@@ -1,4 +1,5 @@
 using Tracelings.Engine.Platform;
+using Tracelings.Engine.Speech;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.Content;
@@ -270,20 +271,22 @@ public class GameMngSettingsTests : ManagerTestContext
     }
 
     [Theory]
-    [InlineData(Language.en_us, "en-US")]
-    [InlineData(Language.it, "it-IT")]
-    [InlineData(Language.es, "es-ES")]
-    [InlineData(Language.fr, "fr-FR")]
-    [InlineData(Language.de, "de-DE")]
-    [InlineData(Language.ru, "ru-RU")]
-    public void Configuring_a_language_picks_alphabet_words_and_voice(Language l, string tag)
+    [InlineData(Language.en_us, "en-US", "en-us")]
+    [InlineData(Language.it, "it-IT", "it")]
+    [InlineData(Language.es, "es-ES", "es")]
+    [InlineData(Language.fr, "fr-FR", "fr")]
+    [InlineData(Language.de, "de-DE", "de")]
+    [InlineData(Language.ru, "ru-RU", "ru")]
+    public void Configuring_a_language_picks_alphabet_words_and_voice(Language l, string tag, string voice)
     {
         var mng = GameMng.getInstance();
+        TextToSpeech.Init(l == Language.de ? "ru-RU" : "de-DE");
         mng.ReloadWords();
         Assert.True(mng.AreWordsLoaded());
         mng.SetLanguage(l);
         mng.ConfigureLanguage();
         Assert.Equal(tag, mng.ttsLanguage);
+        Assert.Equal(voice, TextToSpeech.Voice);
         Assert.Same(mng.gameData.alphabets[l], mng.gameData.alphabet);
         Assert.Same(mng.gameData.words[l], mng.gameData.wordsList);
         Assert.Contains("Configure language " + l, LogLines);

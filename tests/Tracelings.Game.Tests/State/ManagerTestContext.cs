@@ -1,4 +1,5 @@
 using Tracelings.Engine.Logging;
+using Tracelings.Engine.Speech;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.State;
@@ -62,6 +63,7 @@ public class ManagerTestContext : IDisposable
         Geom.Reset();
         Settings.Store = new SettingsStore(null);
         EngineResources.Root = null!;
+        TextToSpeech.Init("en-US");
         GC.SuppressFinalize(this);
     }
 }
