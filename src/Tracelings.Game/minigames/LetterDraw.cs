@@ -10,6 +10,7 @@ namespace Tracelings.Game.MiniGames;
 /// shared generator from the clock's millisecond, so draws made within one millisecond (a whole frame when
 /// the clock is fixed) all return the same letter: an unbounded "draw again" loop could spin for ever.
 /// After one pass's worth of draws the choice is made from the letters that qualify instead.
+/// The enabled letters are those of the enabled sets (digits never), or uppercase when none is enabled.
 /// </summary>
 internal static class LetterDraw
 {
@@ -39,16 +40,20 @@ internal static class LetterDraw
     /// A letter other than <paramref name="asked"/> (and never the space); with <paramref name="needsWords"/>
     /// it must also begin a word. Null when no letter of the language qualifies.
     /// </summary>
+    /// <remarks>
+    /// Drawn from the same letters as the manager's random letter, but without its clock reseed: forty
+    /// balloons are made within a millisecond, and reseeding before each draw would give every wrong
+    /// balloon the same letter and make the balloons after it repeat the same few draws over and over.
+    /// </remarks>
     public static StaticSymbol? OtherLetter(GameMng mng, StaticSymbol asked, bool needsWords)
     {
         bool Fits(StaticSymbol s) => s.unicode != asked.unicode && s.unicode != 32
             && (!needsWords || mng.GetWordsStartingWith(s.sound).Count > 0);
 
-        int bound = Math.Max(1, EnabledLetters(mng).Count);
-        for (int i = 0; i < bound; i++)
+        var letters = EnabledLetters(mng);
+        for (int i = 0; i < letters.Count; i++)
         {
-            var s = mng.GetRandomStaticAlphaSymbol();
-            if (s == null) break;
+            var s = letters[SharedRandom.Range(0, letters.Count)];
             if (Fits(s)) return s;
         }
         return Fallback(mng, Fits, needsWords ? "no drawn letter other than the asked one begins a word" : "no drawn letter differs from the asked one");
@@ -79,6 +84,7 @@ internal static class LetterDraw
         var list = new List<StaticSymbol>();
         foreach (var t in mng.GetEnabledSymbolSets(true))
             if (alphabet.TryGetValue(t, out var set)) list.AddRange(set.Values);
+        if (list.Count == 0 && alphabet.TryGetValue(SymbolType.uppercase, out var upper)) list.AddRange(upper.Values);
         return list;
     }
 

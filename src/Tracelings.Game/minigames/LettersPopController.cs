@@ -56,7 +56,11 @@ public sealed partial class LettersPopController : Component
 
     private CartScoreDisplay? _coins;
 
-    protected override void Awake() => GameSceneFrame.FitCamera();
+    protected override void Awake()
+    {
+        GameSceneFrame.FitCamera();
+        SceneGeometry.Ensure();
+    }
 
     protected override void Start()
     {

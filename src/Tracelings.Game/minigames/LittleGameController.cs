@@ -52,7 +52,11 @@ public sealed partial class LittleGameController : Component
     public int vertPos;
     public int horizPos;
 
-    protected override void Awake() => GameSceneFrame.FitCamera();
+    protected override void Awake()
+    {
+        GameSceneFrame.FitCamera();
+        SceneGeometry.Ensure();
+    }
 
     protected override void Start()
     {
