@@ -55,7 +55,7 @@ public class LettersPopTests
         int before = game.right;
         var b = Pick(f, right);
         // just above the bottom line, so it would cross it while it lingers after the pop
-        f.Tap(InView(f, b, FallLineY() + 0.03f), button);
+        f.Tap(InView(f, b, FallLineY() + 0.06f), button);
         Assert.Equal(delta, f.Score);
         Assert.Equal(shatters, fx.FragmentCount > 0);
         Assert.Equal(right ? before - 1 : before, game.right);
