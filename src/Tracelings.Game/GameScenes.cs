@@ -15,6 +15,7 @@ public static class GameScenes
         Tracing.TracingScenes.Register();
         WordGames.WordGamesScenes.Register();
         Rewards.RewardsScenes.Register();
+        MiniGames.MiniGamesScenes.Register();
     }
 
     /// <summary>

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Numerics;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Physics;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Resources;
+using Tracelings.Engine.Speech;
+using Tracelings.Engine.Timing;
+using Tracelings.Engine.Tweening;
+using Tracelings.Game.State;
+
+namespace Tracelings.Game.MiniGames;
+
+public sealed partial class LittleGameController
+{
+    /// <summary>Seconds between a right hit and the coin's flight.</summary>
+    public const float CoinDelay = 0.7f;
+
+    public const float CoinFlightSeconds = 3f;
+
+    public GameObject createOrb()
+    {
+        int h = horizPos;
+        int c = (vertPos + 1) % 4;
+        vertPos = c;
+        horizPos = h + 1;
+
+        var position = new Vector3(maxWidth * ((2 * c + 1) / 4f - 1), maxHeight + maxWidth * h * 0.5f, 0);
+        Log.Info("spawnPosition " + LogText.V(position));
+
+        var go = GameObject.Instantiate(symbolTemplate!);
+        var orb = go.GetComponent<OrbScript>()!;
+        orb.SetSpeed(2 + SharedRandom.Range(0f, 0.3f));
+
+        // Measured on the template's own picture, before it is replaced, so every orb gets the same scale.
+        float width = go.GetComponent<SpriteRenderer>()?.Bounds.Size.X ?? 0f;
+        float f = width > 0 ? 2 * maxWidth / 5 / width : 1f;
+        go.Transform.LocalScale *= f;
+        go.Transform.Position = position;
+
+        orb.onOrbDestroyed += OnOrbDestroyed;
+        orb.onOrbHit += OnOrbHit;
+
+        float r = SharedRandom.Range(0f, 1f);
+        Log.Info("Rnd " + LogText.F(r));
+        if (r < 0.5f)
+        {
+            right += 1;
+            Log.Info("right> " + right);
+            int k = SharedRandom.Range(0, rightSprites.Count);
+            orb.SetSprite(rightSprites[k]);
+            orb.word = rightWords[k];
+            orb.SetRight();
+        }
+        else
+        {
+            var other = LetterDraw.OtherLetter(GameMng.getInstance(), staticSymbol!, needsWords: true);
+            if (other != null)
+            {
+                var first = GameMng.getInstance().GetWordsStartingWith(other.sound)[0];
+                Log.Info("Loading sprite " + first.Icon);
+                var sprite = Resources.LoadSprite(first.SpritePath);
+                if (sprite == null)
+                {
+                    Log.Info("no sprite for " + first.Icon);
+                    sprite = Resources.LoadSprite("letters/" + other.unicodeCodePoint);
+                }
+                orb.SetSprite(sprite);
+            }
+        }
+        orb.startPosition = position;
+        return go;
+    }
+
+    public void OnOrbHit(GameObject go)
+    {
+        Log.Info("On Object clicked");
+        var orb = go.GetComponent<OrbScript>();
+        // A hit orb lingers for a moment: a second shot, or the bottom line, must not count it again.
+        if (orb is { alive: false }) return;
+        if (orb != null) orb.alive = false;
+        if (go.GetComponent<Collider2D>() is { } col) col.Enabled = false;
+
+        var mng = GameMng.getInstance();
+        if (orb != null && orb.right)
+        {
+            mng.IncreaseScore(RightCoins);
+            cd?.SetCoins(mng.GetScore(), false);
+            if (!string.IsNullOrEmpty(orb.word))
+            {
+                TextToSpeech.Speak(orb.word);
+                StartCoroutine(AnimateCoin());
+            }
+            else if (audioSource != null)
+            {
+                audioSource.Clip = symbolAudio;
+                audioSource.Play();
+            }
+            OnOrbDestroyed(true);
+        }
+        else
+        {
+            mng.DecreaseScore(WrongCoins);
+            cd?.SetCoins(mng.GetScore(), false);
+            if (audioSource != null && badClips.Length > 0)
+            {
+                audioSource.Clip = badClips[0];
+                audioSource.Play();
+            }
+        }
+        GameObject.Destroy(go, 0.05f);
+    }
+
+    public IEnumerator AnimateCoin()
+    {
+        yield return new WaitForSeconds(CoinDelay);
+        audioSource?.PlayOneShot(explosion);
+        if (coin == null) yield break;
+        coin.Transform.Position = new Vector3(0, 0, -1);
+        coin.Transform.LocalScale = Vector3.One;
+        coin.SetActive(true);
+        coin.Transform.MoveTo(new Vector3(Geom.screenWidthWu / 2f, Geom.screenHeightWu / 2f, -1), CoinFlightSeconds, onComplete: CoinAnimationEnd);
+        coin.Transform.RotateBy(20.5f * 360f, CoinFlightSeconds);
+        coin.Transform.ScaleTo(new Vector3(0.5f, 0.5f, 1f));
+    }
+
+    public void CoinAnimationEnd() => coin?.SetActive(false);
+
+    public void OnOrbDestroyed(bool isRight)
+    {
+        if (!isRight) return;
+        right -= 1;
+        if (right <= 0) LoadSceneWithDelay("MenuScene", 0.5f);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using Tracelings.Engine.Audio;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Resources;
+using Tracelings.Engine.Scenes;
+using Tracelings.Engine.Timing;
+using Tracelings.Engine.Tweening;
+using Tracelings.Engine.UI;
+using Tracelings.Game.Content;
+using Tracelings.Game.Menus;
+using Tracelings.Game.Rewards;
+using Tracelings.Game.State;
+using Tracelings.Game.WordGames;
+
+namespace Tracelings.Game.MiniGames;
+
+/// <summary>The orb game: one asked letter, forty falling pictures; the ship shoots the ones that start with it.</summary>
+public sealed partial class LittleGameController : Component
+{
+    public const string SceneName = "LittleGame";
+    public const int RightCoins = 10;
+    public const int WrongCoins = 5;
+
+    public static int maxOrbs = 40;
+
+    public List<GameObject> orbs = new();
+    public Prefab? symbolTemplate;
+    public List<Sprite?> rightSprites = new();
+    public List<string> rightWords = new();
+    public Image? icon;
+    public GameObject? tapObject;
+    public GameObject? coins;
+    public CartScoreDisplay? cd;
+    public GameObject? coin;
+    public AudioClip? explosion;
+    public AudioSource? audioSource;
+    public AudioClip?[] badClips = Array.Empty<AudioClip?>();
+    public GameObject? canvas;
+    public GameObject? background;
+    public AudioSource? backgroundAudio;
+    public GameObject? backButton;
+    public StaticSymbol? staticSymbol;
+    public AudioClip? symbolAudio;
+    public Sprite? symbolSprite;
+    public GameObject? initialSymbol;
+    public int right;
+    public float maxWidth;
+    public float maxHeight;
+    public int vertPos;
+    public int horizPos;
+
+    protected override void Awake()
+    {
+        GameSceneFrame.FitCamera();
+        SceneGeometry.Ensure();
+    }
+
+    protected override void Start()
+    {
+        GameSceneFrame.Begin(SceneName, canvas);
+        if (backButton?.GetComponent<ButtonHandler>() is { } back) back.onButtonClicked += OnBackButtonClicked;
+        var bg = background?.GetComponent<SpriteRenderer>();
+        GameSceneFrame.FitBackground(bg);
+
+        var mng = GameMng.getInstance();
+        string prefix = mng.GetLanguagePrefix();
+        if (!mng.loadedWords) mng.ReloadWords();
+
+        GameSceneFrame.PickBackground(bg);
+        GameSceneFrame.PlayMusic(backgroundAudio);
+
+        var corner = Camera.Main?.ScreenToWorldPoint(new Vector3(Screen.Width, Screen.Height, 0)) ?? Vector3.Zero;
+        cd = coins?.GetComponent<CartScoreDisplay>();
+        cd?.SetCoins(mng.GetScore(), true);
+        audioSource = GetComponent<AudioSource>();
+        maxWidth = corner.X;
+        maxHeight = corner.Y;
+        Log.Info("maxWidth " + LogText.F(maxWidth) + " maxHeight " + LogText.F(maxHeight));
+
+        if (!SelectNewSymbol(prefix))
+        {
+            SceneManager.LoadScene("MenuScene");
+            return;
+        }
+        DisplaySymbol(symbolSprite, symbolAudio);
+
+        for (int i = 0; i < maxOrbs; i++) orbs.Add(createOrb());
+
+        // Without a manager (a scene started on its own) the banner step is skipped rather than failing the start.
+        GameSceneFrame.Finish(SceneName, GameSceneFrame.ShowOrHideBanner());
+    }
+
+    /// <summary>Chooses the asked letter and the pictures of its words, and starts the prompt. False when no letter can be asked.</summary>
+    public bool SelectNewSymbol(string languagePrefix)
+    {
+        var mng = GameMng.getInstance();
+        staticSymbol = LetterDraw.AskedLetter(mng, out var words);
+        if (staticSymbol == null) return false;
+        Log.Info("Random selected " + staticSymbol.unicodeCodePoint);
+        symbolAudio = Resources.LoadAudio("Sounds/" + languagePrefix + "_" + staticSymbol.sound);
+        Log.Info(staticSymbol.unicodeCodePoint);
+        symbolSprite = Resources.LoadSprite("letters/" + staticSymbol.unicodeCodePoint);
+        if (symbolSprite == null) Log.Info("no letter for " + staticSymbol.unicodeCodePoint);
+
+        foreach (var entry in words)
+        {
+            Log.Info("Right sprite is " + entry.Icon);
+            var sprite = Resources.LoadSprite(entry.SpritePath);
+            if (sprite == null)
+            {
+                Log.Info("no sprite for " + entry.Icon);
+                sprite = symbolSprite;
+            }
+            rightSprites.Add(sprite);
+            rightWords.Add(entry.Word);
+            Log.Info("Right word " + entry.Word + " spr " + (sprite?.Name ?? "null"));
+        }
+        PlaySpeech("hit_object", symbolAudio);
+        return true;
+    }
+
+    public void DisplaySymbol(Sprite? letterSprite, AudioClip? symbolAudio)
+    {
+        if (symbolTemplate != null)
+        {
+            initialSymbol = GameObject.Instantiate(symbolTemplate);
+            var display = initialSymbol.GetComponent<OrbScript>();
+            display?.SetSprite(letterSprite);
+            display?.SetSpeed(0);
+            initialSymbol.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+            initialSymbol.Transform.Position = Vector3.Zero;
+            initialSymbol.SetActive(true);
+        }
+        if (audioSource != null)
+        {
+            audioSource.Clip = symbolAudio;
+            audioSource.Play();
+        }
+        SetLeftIcon(symbolSprite);
+        initialSymbol?.Transform.ScaleTo(Vector3.One, 2f, Ease.EaseOutExpo, HideSymbol);
+        if (tapObject != null)
+        {
+            tapObject.SetActive(true);
+            tapObject.Transform.PunchScale(new Vector3(1.2f, 1.2f, 1.2f), 2f, HideTap);
+        }
+    }
+
+    public void HideSymbol()
+    {
+        Log.Info("HideInitialSymbol");
+        ActivateLeftIcon();
+        initialSymbol?.SetActive(false);
+    }
+
+    public void HideTap()
+    {
+        Log.Info("HideInitialSymbol");
+        tapObject?.SetActive(false);
+    }
+
+    public void SetLeftIcon(Sprite? sprite)
+    {
+        if (icon != null) icon.Sprite = sprite;
+    }
+
+    public void ActivateLeftIcon() => icon?.GameObject.SetActive(true);
+
+    public void PlaySpeech(string id, AudioClip? ac) =>
+        PlayClipSequence(new[] { GameMng.getInstance().GetAudioClip(id), ac });
+
+    public Coroutine PlayClipSequence(AudioClip?[] adClips) => StartCoroutine(ClipSequence.Play(audioSource, adClips));
+
+    public Coroutine LoadSceneWithDelay(string sceneName, float delay) => StartCoroutine(LoadAfter(sceneName, delay));
+
+    private static IEnumerator LoadAfter(string sceneName, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        SceneManager.LoadScene(sceneName);
+    }
+
+    public void OnBackButtonClicked()
+    {
+        GameMng.getInstance().SetSkipInterstitial(true);
+        SceneManager.LoadScene("MenuScene");
+    }
+}
