@@ -48,10 +48,10 @@ public sealed class SimpleDialog : Component
         var questionRect = SceneKit.Rect(card.Transform, "Question", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(780, 360));
         dialog.question = SceneKit.Label(questionRect.Transform, "Text", "", 72f, Palette.Ink);
         dialog.question.Wrap = true;
-        dialog.buttonOk = SceneKit.Button(card.Transform, "OkButton", new Vector2(0.5f, 0f), new Vector2(-200, 170), new Vector2(340, 190),
-            Palette.Success, okLabel, "ui/icon_confirm");
-        dialog.buttonCancel = SceneKit.Button(card.Transform, "CancelButton", new Vector2(0.5f, 0f), new Vector2(200, 170), new Vector2(340, 190),
-            Palette.Danger, cancelLabel, "ui/icon_cancel");
+        dialog.buttonOk = FrameKit.PillButton(card.Transform, "OkButton", new Vector2(0.5f, 0f), new Vector2(-205, 160), new Vector2(370, 180),
+            "ui/button_green", okLabel, Palette.Success, "ui/icon_confirm", 64f);
+        dialog.buttonCancel = FrameKit.PillButton(card.Transform, "CancelButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180),
+            "ui/button_pink", cancelLabel, Palette.Danger, "ui/icon_cancel", 64f);
         dialog.buttonOk.OnClick.AddListener(dialog.OnButtonClickedOk);
         dialog.buttonCancel.OnClick.AddListener(dialog.OnButtonClickedCancel);
         root.SetActive(false);

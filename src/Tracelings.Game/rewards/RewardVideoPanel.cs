@@ -56,8 +56,8 @@ public sealed class RewardVideoPanel : Component
         FrameKit.Title(card, "More coins?", 88f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Coins", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 300));
         SceneKit.Picture(pic, Resources.LoadSprite("ui/icon_coins") ?? Resources.LoadSprite("effects/coin"));
-        panel.rewardVideo = SceneKit.Button(card.Transform, "RewardVideoButton", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(600, 200),
-            Palette.Success, "Watch", "ui/icon_reward_video");
+        panel.rewardVideo = FrameKit.PillButton(card.Transform, "RewardVideoButton", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(560, 190),
+            "ui/button_green", "Watch", Palette.Success, "ui/icon_reward_video", 68f);
         panel.cancelBtn = FrameKit.CloseButton(card);
         root.SetActive(false);
         return panel;
