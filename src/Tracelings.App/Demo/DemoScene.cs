@@ -9,16 +9,17 @@ namespace Tracelings.App.Demo;
 
 /// <summary>
 /// A first screen that exercises the window: Latin and Cyrillic text, a button that starts a tween,
-/// a sprite and a drawn line. It stands in for the intro until the game registers its own.
+/// a sprite and a drawn line. It is where a run starts when the game has no intro registered, and
+/// `--scene DemoScene` reaches it any time (the window smoke tests use it).
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "IntroScene";
+    public const string Name = "DemoScene";
 
-    public static void RegisterIfMissing()
-    {
-        if (!SceneManager.IsRegistered(Name)) SceneManager.Register(Name, Build);
-    }
+    /// <summary>The scene a run starts in without --scene: the game's intro when there is one.</summary>
+    public static string StartScene => SceneManager.IsRegistered("IntroScene") ? "IntroScene" : Name;
+
+    public static void Register() => SceneManager.Register(Name, Build);
 
     public static void Build()
     {

@@ -36,7 +36,7 @@ public static class AppRunner
             }
             script = options.Script != null ? ScriptParser.Parse(ReadScript(options.Script)) : new List<ScriptCommand>();
             GameScenes.RegisterAll();
-            DemoScene.RegisterIfMissing();
+            DemoScene.Register();
             if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
                 throw new UsageException("No scene named " + options.Scene + " (known: " + string.Join(", ", SceneManager.RegisteredScenes) + ")");
         }
@@ -101,7 +101,7 @@ public static class AppRunner
             GameScenes.PrepareStartup();
             host.LoadSceneNow(options.Scene);
         }
-        else host.LoadSceneNow(DemoScene.Name);
+        else host.LoadSceneNow(DemoScene.StartScene);
 
         var player = script.Count > 0 ? new ScriptPlayer(host, script) : null;
         var schedule = new RunSchedule(host, options.Screenshots, options.QuitAfter);

@@ -15,7 +15,7 @@ public sealed class AdNetworkConfig
     /// <summary>When set every load fails, whatever the probability says.</summary>
     public bool ForceFailure { get; set; }
 
-    /// <summary>Height of an adaptive banner, in screen pixels.</summary>
+    /// <summary>Height of an adaptive banner on a 1080-pixel-wide screen; it scales with the width.</summary>
     public int BannerHeightPixels { get; set; } = 150;
 
     /// <summary>How long an interstitial must be watched before it can be closed.</summary>

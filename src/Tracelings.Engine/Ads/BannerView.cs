@@ -104,7 +104,11 @@ public sealed class BannerView
     }
 
     /// <summary>Height in screen pixels, known before loading.</summary>
-    public float GetHeightInPixels() => _size.IsAdaptive ? SimulatedAdNetwork.Config.BannerHeightPixels : _size.Height;
+    /// <remarks>An adaptive banner keeps the proportions of a phone banner: its configured height is for a
+    /// 1080-pixel-wide screen and it scales with the width, so a small window is not half covered.</remarks>
+    public float GetHeightInPixels() => _size.IsAdaptive
+        ? MathF.Round(SimulatedAdNetwork.Config.BannerHeightPixels * GetWidthInPixels() / 1080f)
+        : _size.Height;
 
     /// <summary>Width in screen pixels, known before loading.</summary>
     public float GetWidthInPixels() => _size.Width == AdSize.FullWidth ? SimulatedAdNetwork.ScreenWidth : _size.Width;

@@ -45,6 +45,7 @@ public sealed class GameHost : IDisposable
         Input.Input.Reset();
         Screen.Width = backend.ScreenWidth;
         Screen.Height = backend.ScreenHeight;
+        SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         AudioSystem.Device = backend.CreateAudioDevice();
         // Headless runs have no one to hear speech: texts are logged and timed, never synthesised.
         if (backend.IsHeadless) TextToSpeech.SynthesisEnabled = false;

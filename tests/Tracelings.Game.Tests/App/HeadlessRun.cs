@@ -10,6 +10,8 @@ internal sealed record HeadlessRun(int ExitCode, string Errors, string[] Log)
         var log = dir.File("run.log");
         var errors = new StringWriter();
         var args = new List<string> { "--headless", "--data-dir", dir.File("data"), "--log", log };
+        // These runs exercise the app on its demo scene unless a test names another.
+        if (!extra.Contains("--scene")) args.AddRange(new[] { "--scene", "DemoScene" });
         args.AddRange(extra);
         int code = AppRunner.Run(args, errors);
         return new HeadlessRun(code, errors.ToString(), File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>());

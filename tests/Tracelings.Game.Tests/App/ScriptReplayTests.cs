@@ -53,7 +53,7 @@ public sealed class ScriptReplayTests
         var run = HeadlessRun.Start(dir, "--quit-after", "2");
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("Scene IntroScene", run.Log);
+        Assert.Contains("Scene DemoScene", run.Log);
         Assert.Contains(run.Log, l => l.StartsWith("Demo scene ready: 1080x1920", StringComparison.Ordinal));
         Assert.Contains(run.Log, l => l.StartsWith("Stopped after 2.00 s of game time, 120 frames", StringComparison.Ordinal));
     }

@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "dotnet", app, "--data-dir", dir.File("data"), "--screenshot", shot + "@1.0", "--quit-after", "1.5" })
+        foreach (var a in new[] { "-a", "dotnet", app, "--scene", "DemoScene", "--data-dir", dir.File("data"), "--screenshot", shot + "@1.0", "--quit-after", "1.5" })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
