@@ -6,6 +6,7 @@ public static class GameScenes
     /// <summary>Each subsystem registers its own scenes here (one line each).</summary>
     public static void RegisterAll()
     {
+        WordGames.WordGamesScenes.Register();
     }
 
     /// <summary>

@@ -1,0 +1,60 @@
+// Build: SimpleDialog.Build(canvas, name = "SimpleDialog", okLabel = "Yes", cancelLabel = "No") → a hidden two-answer dialog; showDialog(question, callback) opens it.
+using System.Numerics;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.UI;
+
+namespace Tracelings.Game.Menus;
+
+public delegate void OnSimpleDialogButton(SimpleDialog.ButtonType button);
+
+/// <summary>A question with two answers. Only the feature that opened it last hears the answer.</summary>
+public sealed class SimpleDialog : Component
+{
+    public enum ButtonType
+    {
+        OK = 0,
+        CANCEL = 1,
+    }
+
+    public Text? question;
+    public Button? buttonOk;
+    public Button? buttonCancel;
+
+    public event OnSimpleDialogButton? onSimpleDialogButton;
+
+    public void showDialog(string question, OnSimpleDialogButton onButton)
+    {
+        GameObject.SetActive(true);
+        onSimpleDialogButton = onButton;
+        if (this.question != null) this.question.Value = question;
+    }
+
+    public void OnButtonClickedOk()
+    {
+        onSimpleDialogButton?.Invoke(ButtonType.OK);
+        GameObject.SetActive(false);
+    }
+
+    public void OnButtonClickedCancel()
+    {
+        onSimpleDialogButton?.Invoke(ButtonType.CANCEL);
+        GameObject.SetActive(false);
+    }
+
+    public static SimpleDialog Build(Transform canvas, string name = "SimpleDialog", string okLabel = "Yes", string cancelLabel = "No")
+    {
+        var (root, card) = PopupKit.Popup(canvas, name, new Vector2(900, 760));
+        var dialog = root.AddComponent<SimpleDialog>();
+        var questionRect = SceneKit.Rect(card.Transform, "Question", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(780, 360));
+        dialog.question = SceneKit.Label(questionRect.Transform, "Text", "", 72f, Palette.Ink);
+        dialog.question.Wrap = true;
+        dialog.buttonOk = SceneKit.Button(card.Transform, "OkButton", new Vector2(0.5f, 0f), new Vector2(-200, 170), new Vector2(340, 190),
+            Palette.Success, okLabel, "ui/icon_confirm");
+        dialog.buttonCancel = SceneKit.Button(card.Transform, "CancelButton", new Vector2(0.5f, 0f), new Vector2(200, 170), new Vector2(340, 190),
+            Palette.Danger, cancelLabel, "ui/icon_cancel");
+        dialog.buttonOk.OnClick.AddListener(dialog.OnButtonClickedOk);
+        dialog.buttonCancel.OnClick.AddListener(dialog.OnButtonClickedCancel);
+        root.SetActive(false);
+        return dialog;
+    }
+}
