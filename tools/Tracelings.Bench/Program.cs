@@ -15,11 +15,29 @@ public static class Program
                 return StoreWriter.Run(args.Length > 1 ? args[1] : throw new ArgumentException("store-writer needs a data folder"));
             case "scoring":
                 return Figures.Print(ScoringBench.Run());
+            case "scenes":
+                return Figures.Print(Scenes());
+            case "startup":
+                return Figures.Print(StartupBench.Run(args[1], args[2]));
             case "all":
-                return Figures.Print(ScoringBench.Run());
+                Tracelings.Game.GameScenes.RegisterAll();
+                var figures = ScoringBench.Run().ToList();
+                figures.AddRange(Scenes());
+                if (args.Length > 2) figures.AddRange(StartupBench.Run(args[1], args[2]));
+                return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all|scoring|store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
                 return 2;
         }
+    }
+
+    private static List<Figure> Scenes()
+    {
+        using var rig = new GameRig();
+        var list = new List<Figure>();
+        list.AddRange(SceneBench.Loads(rig));
+        list.AddRange(SceneBench.FrameRates(rig));
+        list.AddRange(SceneBench.Memory(rig));
+        return list;
     }
 }
