@@ -17,6 +17,8 @@ public static class Program
                 return Figures.Print(ScoringBench.Run());
             case "scenes":
                 return Figures.Print(Scenes());
+            case "probe":
+                return LoadProbe.Run();
             case "startup":
                 return Figures.Print(StartupBench.Run(args[1], args[2]));
             case "all":
