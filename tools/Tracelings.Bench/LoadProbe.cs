@@ -13,6 +13,7 @@ internal static class LoadProbe
         {
             Resources.UnloadAll();
             long t0 = Stopwatch.GetTimestamp();
+            if (kind == "sprite") { var bytes = File.ReadAllBytes(Resources.FullPath(path, ".png")); long t1 = Stopwatch.GetTimestamp(); var r = Tracelings.Engine.Resources.ImageDecoder.Decode(bytes, path); Console.Write($"decode {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:0.0} ms; "); }
             object? o = kind == "sprite" ? Resources.LoadSprite(path) : Resources.LoadAudio(path);
             Console.WriteLine($"{kind} {path}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms {(o == null ? "missing" : "")}");
         }
