@@ -1,40 +1,45 @@
-using System.Diagnostics;
-using System.Numerics;
-using Tracelings.Engine.Hosting;
-using Tracelings.Engine.Objects;
-using Tracelings.Engine.Rendering;
-using Tracelings.Engine.Resources;
-
 namespace Tracelings.Bench;
 
+/// <summary>
+/// ./bench: speed figures, each as a ratio against a reference measured in the same run, and the
+/// child-process modes the robustness tests start.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        using var host = new GameHost(new HeadlessBackend(1080, 1920));
-        var camGo = new GameObject("cam") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
-        var sprite = Resources.LoadSprite("symspr/000041_p")!;
-        var sr = new GameObject("glyph").AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        var pts = new Vector2[300];
-        for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(-3 + 6f * i / pts.Length, MathF.Sin(i * 0.05f) * 3);
-        var list = new DrawList();
-        GameHost.Fill(list, new[] { sr });
-        var ink = new DrawList();
-        ink.Polyline(pts, pts.Length, 0.99f * 0.9f, Color.Red);
-        for (int k = 0; k < 40; k++)
+        string mode = args.Length > 0 ? args[0] : "all";
+        switch (mode)
         {
-            var sw = Stopwatch.StartNew();
-            var g = new CpuRasterizer(0, 300, 1080, 1300, Color.Clear);
-            g.Draw(list, cam);
-            var t1 = sw.Elapsed.TotalMilliseconds;
-            var i2 = new CpuRasterizer(0, 300, 1080, 1300, Color.Clear);
-            i2.Draw(ink, cam);
-            var t2 = sw.Elapsed.TotalMilliseconds;
-            Console.WriteLine($"glyph {t1:F2} ms, ink {t2 - t1:F2} ms, opaque {g.ToTexture().CountOpaque(253)} / {i2.ToTexture().CountOpaque(253)}");
+            case "store-writer":
+                return StoreWriter.Run(args.Length > 1 ? args[1] : throw new ArgumentException("store-writer needs a data folder"));
+            case "scoring":
+                return Figures.Print(ScoringBench.Run());
+            case "scenes":
+                return Figures.Print(Scenes());
+            case "probe":
+                return LoadProbe.Run();
+            case "startup":
+                return Figures.Print(StartupBench.Run(args[1], args[2]));
+            case "all":
+                Tracelings.Game.GameScenes.RegisterAll();
+                var figures = ScoringBench.Run().ToList();
+                figures.AddRange(Scenes());
+                if (args.Length > 2) figures.AddRange(StartupBench.Run(args[1], args[2]));
+                return Figures.Print(figures);
+            default:
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
+                return 2;
         }
-        return 0;
+    }
+
+    private static List<Figure> Scenes()
+    {
+        using var rig = new GameRig();
+        var list = new List<Figure>();
+        list.AddRange(SceneBench.Loads(rig));
+        list.AddRange(SceneBench.FrameRates(rig));
+        list.AddRange(SceneBench.Memory(rig));
+        return list;
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Text.Json;
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.UI;
+
+namespace Tracelings.Bench;
+
+/// <summary>
+/// A letter panel on a 1080×1920 screen as the tracing scene builds it: a camera, a background, the
+/// glyph of A and a child's wobbly ink along A's strokes on the canvas, 99 canvas units wide.
+/// </summary>
+internal sealed class ScoringRig : IDisposable
+{
+    public const int ScreenW = 1080, ScreenH = 1920;
+    public const int PanelX = 0, PanelY = 300, PanelW = 1080, PanelH = 1300;
+
+    private readonly GameHost _host;
+    private readonly GameObject _glyph, _ink, _background;
+
+    public ScoringRig()
+    {
+        _host = new GameHost(new HeadlessBackend(ScreenW, ScreenH));
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        Camera = camGo.AddComponent<Camera>();
+        Camera.OrthographicSize = ScreenH / 200f;
+
+        _background = new GameObject("Background");
+        var bg = _background.AddComponent<SpriteRenderer>();
+        bg.Sprite = Tracelings.Engine.Resources.Resources.LoadSprite("backgrounds/default");
+        bg.SortingLayerName = "Background";
+
+        _glyph = new GameObject("SymbolSvg");
+        _glyph.AddComponent<SpriteRenderer>().Sprite = Tracelings.Engine.Resources.Resources.LoadSprite("symspr/000041_p")
+            ?? throw new InvalidOperationException("the glyph symspr/000041_p is missing");
+
+        var canvasGo = new GameObject("Canvas", isUi: true);
+        canvasGo.AddComponent<Canvas>();
+        _ink = new GameObject("Ink", isUi: true);
+        _ink.Transform.SetParent(canvasGo.Transform, false);
+        _ink.Transform.LocalScale = new Vector3(100, 100, 1);
+        var line = _ink.AddComponent<UILineRenderer>();
+        line.LineThickness = 110 * 0.9f;
+        line.Color = new Color(1, 0, 1, 1);
+        line.SetSegments(ChildInk());
+        _host.Step(1 / 60f);
+    }
+
+    public Camera Camera { get; }
+
+    public int InkPoints { get; private set; }
+
+    /// <summary>What the tracing panel's capture does: hide the rest, draw what is left, clip to the panel.</summary>
+    public Texture2D Capture(bool symbol, bool trace, int x = PanelX, int y = PanelY, int w = PanelW, int h = PanelH)
+    {
+        _background.SetActive(false);
+        if (!trace) _ink.SetActive(false);
+        if (!symbol) _glyph.SetActive(false);
+        var list = new DrawList();
+        GameHost.Fill(list, _host.CollectRenderers());
+        var r = new CpuRasterizer(x, y, w, h, Color.Clear);
+        r.Draw(list, Camera);
+        _glyph.SetActive(true);
+        _ink.SetActive(true);
+        _background.SetActive(true);
+        return r.ToTexture(symbol ? "glyph" : "ink");
+    }
+
+    /// <summary>Strokes of A, sampled every 9 px as a finger moving at a steady speed would, with a hand's wobble.</summary>
+    private IEnumerable<Vector2[]> ChildInk()
+    {
+        var file = Tracelings.Engine.Resources.Resources.FullPath("strokes/000041", ".json");
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        float w = json.RootElement.GetProperty("width").GetSingle(), h = json.RootElement.GetProperty("height").GetSingle();
+        int n = 0;
+        var result = new List<Vector2[]>();
+        foreach (var stroke in json.RootElement.GetProperty("strokes").EnumerateArray())
+        {
+            var pts = stroke.EnumerateArray().Select(p => new Vector2(p[0].GetSingle(), p[1].GetSingle())).ToArray();
+            var sampled = new List<Vector2>();
+            for (int i = 0; i + 1 < pts.Length; i++)
+            {
+                var a = pts[i];
+                var b = pts[i + 1];
+                int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / 9));
+                for (int s = 0; s < steps; s++)
+                {
+                    var p = Vector2.Lerp(a, b, s / (float)steps);
+                    float wobble = 30 * MathF.Sin(n++ * 0.21f);
+                    sampled.Add(new Vector2((p.X - w / 2 + wobble) / 100f, (h / 2 - p.Y) / 100f));
+                }
+            }
+            sampled.Add(new Vector2((pts[^1].X - w / 2) / 100f, (h / 2 - pts[^1].Y) / 100f));
+            result.Add(sampled.ToArray());
+        }
+        InkPoints = result.Sum(s => s.Length);
+        return result;
+    }
+
+    public void Dispose() => _host.Dispose();
+}
