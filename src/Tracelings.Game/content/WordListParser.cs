@@ -29,7 +29,7 @@ internal static class WordListParser
         {
             var columns = SplitLine(lines[i]);
             if (columns.Length < 2) continue;
-            if (columns.Length < 2 + WordColumns.Length)
+            if (columns.Length != 2 + WordColumns.Length)
             {
                 Skip(WordsAsset, i, columns.Length + " columns, " + (2 + WordColumns.Length) + " expected");
                 continue;
@@ -56,7 +56,7 @@ internal static class WordListParser
         {
             var columns = SplitLine(lines[i]);
             if (columns.Length < 2) continue;
-            if (columns.Length < 1 + SentenceColumns.Length)
+            if (columns.Length != 1 + SentenceColumns.Length)
             {
                 Skip(SentencesAsset, i, columns.Length + " columns, " + (1 + SentenceColumns.Length) + " expected");
                 continue;

@@ -69,9 +69,9 @@ public sealed partial class BadTextAssetTests : ManagerTestContext
         Assert.Empty(failures);
     }
 
-    // A line with more columns than the format has is taken as if the extra ones were not there, so a
-    // column slipped into the middle silently files every later word under the wrong language.
-    [Theory(Skip = "reported fault: the word and sentence parsers accept lines with extra columns without a log line")]
+    // A column slipped into the middle of a line would file every later word under the wrong language,
+    // so a line with extra columns is skipped and reported like one with too few.
+    [Theory]
     [InlineData("words_info")]
     [InlineData("sentences")]
     public void LinesWithExtraColumnsAreReported(string asset)
