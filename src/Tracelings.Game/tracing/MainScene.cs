@@ -58,7 +58,7 @@ public static class MainScene
             Palette.Danger, iconPath: "ui/icon_back", iconFallback: "<");
         var cart = CartScoreDisplay.Build(ct, "ui/icon_shop", null, "CartScoreDisplay");
         var stars = Stars(top.Transform);
-        var mainMenu = DynamicMenu.Build(top.Transform, "MainMenu", new Vector2(1f, 1f), new Vector2(-100, -115), -1,
+        var mainMenu = DynamicMenu.Build(top.Transform, "MainMenu", new Vector2(1f, 1f), new Vector2(-15, -30), -1,
             new DynamicMenu.MenuItem("MenuButton", "ui/icon_options", "≡", Palette.Primary),
             new DynamicMenu.MenuItem("HomeButton", "ui/icon_home", "⌂", Palette.Aqua),
             new DynamicMenu.MenuItem("TrophiesButton", "ui/icon_trophies", "T", Palette.Sunny),
@@ -142,7 +142,7 @@ public static class MainScene
 
     private static GameObject Stars(Transform top)
     {
-        var row = SceneKit.Rect(top, "StarsDisplay", new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(StarCount * 120, 110));
+        var row = SceneKit.Rect(top, "StarsDisplay", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(StarCount * 120, 110));
         var display = row.AddComponent<StarsDisplay>();
         var empty = Resources.LoadSprite("effects/star_empty");
         var full = Resources.LoadSprite("effects/star_full");

@@ -15,7 +15,12 @@ public sealed partial class TracingPanel
     public bool onNextClicked;
     public bool onPrevClicked;
 
-    public void ShowNewSymbol(GameInfo? gi, float timeout, bool prev)
+    public void ShowNewSymbol(GameInfo? gi, float timeout, bool prev) => Show(gm => ChooseSymbol(gm, prev));
+
+    /// <summary>A new turn with a given symbol, as if the selection had offered it.</summary>
+    public void ShowSymbol(StaticSymbol symbol) => Show(_ => symbol);
+
+    private void Show(Func<GameMng, StaticSymbol> choose)
     {
         onSymbolShown?.Invoke();
         var gm = GameMng.getInstance();
@@ -36,13 +41,7 @@ public sealed partial class TracingPanel
             if (lineRendererTrace != null) lineRendererTrace.LineThickness = gameInfo.traceThickness * 0.9f;
         }
 
-        ShowSymbol(ChooseSymbol(gm, prev));
-    }
-
-    /// <summary>Puts one symbol on the panel: its name, sound and glyph, fitted to the letter panel.</summary>
-    public void ShowSymbol(StaticSymbol symbol)
-    {
-        var gm = GameMng.getInstance();
+        var symbol = choose(gm);
         staticSymbol = symbol;
         symbolName = symbol.name ?? "";
         symbolSound = symbol.sound;
