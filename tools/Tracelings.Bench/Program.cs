@@ -17,6 +17,11 @@ public static class Program
                 return Figures.Print(ScoringBench.Run());
             case "scenes":
                 return Figures.Print(Scenes());
+            case "loads":
+                {
+                    using var rig = new GameRig();
+                    return Figures.Print(SceneBench.Loads(rig).ToList());
+                }
             case "probe":
                 return LoadProbe.Run();
             case "startup":
@@ -28,7 +33,7 @@ public static class Program
                 if (args.Length > 2) figures.AddRange(StartupBench.Run(args[1], args[2]));
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | probe | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
                 return 2;
         }
     }

@@ -30,6 +30,11 @@ internal static class ScoringBench
             () => { var g = rig.Capture(true, false); var i = rig.Capture(false, true); sink += Compare(g, i).inside; },
             () => { var g = FullScreenCapture(rig, true, false); var i = FullScreenCapture(rig, false, true); sink += ComparePerPixel(g, i).inside; });
         GC.KeepAlive(sink);
+        var parts = Figures.InterleavedMediansMs(rounds,
+            () => sink += new byte[ScoringRig.PanelW * ScoringRig.PanelH * 4].Length,
+            () => sink += rig.Capture(true, false).Width,
+            () => sink += rig.Capture(false, true).Width);
+        Console.WriteLine($"# where a scoring goes: a cleared panel buffer {parts[0]:0.00} ms, the glyph capture {parts[1]:0.00} ms, the ink capture {parts[2]:0.00} ms");
         yield return Figure.FasterThan("1. trace scoring: comparison", t[0], "per-pixel accessor comparison", t[1], 10);
         yield return Figure.WithinOf("1. trace scoring: comparison", t[0], "ms", "one read of both buffers (floor)", t[2], 3);
         Console.WriteLine($"# before: the byte-at-a-time array comparison took {t[3]:0.###} ms ({t[1] / t[3]:0.0}x faster than per-pixel, {t[3] / t[2]:0.0}x the floor)");

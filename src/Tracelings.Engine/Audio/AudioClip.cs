@@ -9,6 +9,8 @@ public sealed class AudioClip
     private readonly object _gate = new();
     private Func<float[]>? _decode;
     private float[]? _samples;
+    private readonly Func<float[]>? _reader;
+    private readonly long _frames;
 
     private AudioClip(string name, int channels, int sampleRate, long frames, string? sourcePath, Func<float[]>? decode, float[]? samples)
     {
@@ -18,8 +20,16 @@ public sealed class AudioClip
         Length = (float)((double)frames / sampleRate);
         SourcePath = sourcePath;
         _decode = decode;
+        _reader = decode;
+        _frames = frames;
         _samples = samples;
     }
+
+    /// <summary>
+    /// A new clip with this one's headers whose samples are read from the file again on first request; how
+    /// a loaded clip outlives its scene without keeping its decoded samples.
+    /// </summary>
+    internal AudioClip? Reopen() => _reader == null ? null : new AudioClip(Name, Channels, SampleRate, _frames, SourcePath, _reader, null);
 
     /// <summary>The clip's name: the file name without extension for loaded clips.</summary>
     public string Name { get; }

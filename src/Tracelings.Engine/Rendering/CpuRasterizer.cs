@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Tracelings.Engine.Rendering;
 
@@ -11,6 +14,9 @@ public sealed class CpuRasterizer
 {
     private readonly int _width, _height, _originX, _originY;
     private readonly byte[] _pixels;
+    // The polyline mask is scratch, shared by the rasterisers of one thread: scoring makes two a tap.
+    [ThreadStatic] private static byte[]? _sharedMask;
+    [ThreadStatic] private static int[]? _sharedRowMin, _sharedRowMax;
     private byte[] _mask = Array.Empty<byte>();
 
     /// <summary>A target covering the screen rectangle whose bottom-left pixel is (originX, originY).</summary>
@@ -60,6 +66,7 @@ public sealed class CpuRasterizer
     }
 
     /// <summary>A parallelogram with corner o, top-left ty (o + y axis) and bottom-right tx (o + x axis), in screen pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillQuad(Vector2 o, Vector2 topLeft, Vector2 bottomRight, Texture2D? texture, Vector4 uv, Color tint)
     {
         var ax = bottomRight - o;
@@ -81,6 +88,11 @@ public sealed class CpuRasterizer
         int tw = texture?.Width ?? 1, th = texture?.Height ?? 1;
         float tr = tint.R, tg = tint.G, tb = tint.B, ta = tint.A;
         bool plainTint = tr >= 1f && tg >= 1f && tb >= 1f && ta >= 1f;
+        if (tex != null && plainTint && ax.Y == 0f && ay.X == 0f && ax.X > 0 && ay.Y > 0 && UprightFastPath)
+        {
+            FillUprightTexture(o, iux, ivy, x0, x1, y0, y1, texture!, uv);
+            return;
+        }
         float du = uv.Z - uv.X, dv = uv.W - uv.Y;
         var p = _pixels;
         const float k = 1f / 255f;
@@ -125,6 +137,90 @@ public sealed class CpuRasterizer
         }
     }
 
+    [ThreadStatic] private static int[]? _columns;
+
+    /// <summary>Off only in tests, which hold the shortcut to the general path's output.</summary>
+    internal static bool UprightFastPath { get; set; } = true;
+
+    /// <summary>
+    /// An unrotated, unflipped, untinted picture: the texel column of each pixel is the same on every row,
+    /// so it is worked out once, and whole pixels are read and written as 32-bit words. Fully transparent
+    /// texels (most of a glyph's box) cost one compare. Samples exactly the texels the general path does.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillUprightTexture(Vector2 o, float iux, float ivy, int x0, int x1, int y0, int y1, Texture2D texture, Vector4 uv)
+    {
+        int tw = texture.Width, th = texture.Height;
+        var bytes = texture.Pixels;
+        var tex = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        var dst = MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan());
+        float du = uv.Z - uv.X, dv = uv.W - uv.Y;
+        // The same column range and texel steps as the general path, worked out once for all rows.
+        float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
+        Clip(iux, -iux * o.X, ref lo, ref hi);
+        int sx0 = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), sx1 = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+        if (sx0 > sx1) return;
+        int n = sx1 - sx0 + 1;
+        var columns = _columns is { } c && c.Length >= n ? c : (_columns = new int[Math.Max(n, 256)]);
+        float px0 = sx0 + 0.5f - o.X;
+        float fu = uv.X + du * (iux * px0), fuStep = du * iux;
+        for (int i = 0; i < n; i++, fu += fuStep)
+        {
+            int tx = (int)(fu * tw);
+            columns[i] = tx < 0 ? 0 : tx >= tw ? tw - 1 : tx;
+        }
+        // At one texel per pixel (how glyphs are drawn on a 100-pixels-per-unit screen) a row is a straight
+        // run of texels, taken eight at a time: all clear is skipped, all opaque is stored as it is.
+        bool contiguous = true;
+        for (int i = 1; i < n && contiguous; i++) contiguous = columns[i] == columns[0] + i;
+        for (int sy = y0; sy <= y1; sy++)
+        {
+            float py = sy + 0.5f - o.Y;
+            float v = ivy * py;
+            if (v < 0f || v > 1f) continue;
+            int ty = (int)((uv.Y + dv * (1f - v)) * th);
+            if (ty < 0) ty = 0; else if (ty >= th) ty = th - 1;
+            var texRow = tex.Slice(ty * tw, tw);
+            int rowBase = (_originY + _height - 1 - sy) * _width + sx0 - _originX;
+            var dstRow = dst.Slice(rowBase, n);
+            int i = 0;
+            if (contiguous && Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+            {
+                var run = texRow.Slice(columns[0], n);
+                var full = Vector256.Create(0xFF000000u);
+                for (; i + 8 <= n; i += 8)
+                {
+                    var texels = Vector256.Create<uint>(run.Slice(i, 8));
+                    var alphas = texels & full;
+                    if (alphas == Vector256<uint>.Zero) continue;
+                    if (alphas == full)
+                    {
+                        texels.CopyTo(dstRow.Slice(i, 8));
+                        continue;
+                    }
+                    for (int j = i; j < i + 8; j++) Texel(dstRow, texRow, columns, j, rowBase, bytes, ty * tw);
+                }
+            }
+            for (; i < n; i++) Texel(dstRow, texRow, columns, i, rowBase, bytes, ty * tw);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Texel(Span<uint> dstRow, ReadOnlySpan<uint> texRow, int[] columns, int i, int rowBase, byte[] bytes, int texRowStart)
+    {
+        uint texel = texRow[columns[i]];
+        uint alpha = BitConverter.IsLittleEndian ? texel >> 24 : texel & 0xFF;
+        if (alpha == 0) return;
+        if (alpha == 255)
+        {
+            dstRow[i] = texel;
+            return;
+        }
+        const float k = 1f / 255f;
+        int ti = (texRowStart + columns[i]) * 4;
+        Blend((rowBase + i) * 4, bytes[ti] * k, bytes[ti + 1] * k, bytes[ti + 2] * k, alpha * k);
+    }
+
     /// <summary>Narrows [lo, hi] to the x where 0 ≤ k·x + c ≤ 1.</summary>
     private static void Clip(float k, float c, ref float lo, ref float hi)
     {
@@ -140,32 +236,56 @@ public sealed class CpuRasterizer
     }
 
     /// <summary>A polyline of the given thickness in pixels: the union of one capsule per segment.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
     {
         if (points.Length < 2) return;
         float r = thickness / 2f;
         int n = _width * _height;
-        if (_mask.Length < n)
+        if (_mask.Length < n || _rowMin.Length < _height)
         {
-            _mask = new byte[n];
-            _rowMin = new int[_height];
-            _rowMax = new int[_height];
+            // Borrow the thread's scratch; it is left all zero behind every polyline.
+            if (_sharedMask == null || _sharedMask.Length < n) _sharedMask = new byte[n];
+            if (_sharedRowMin == null || _sharedRowMin.Length < _height)
+            {
+                _sharedRowMin = new int[_height];
+                _sharedRowMax = new int[_height];
+            }
+            _mask = _sharedMask;
+            _rowMin = _sharedRowMin;
+            _rowMax = _sharedRowMax!;
         }
         Array.Fill(_rowMin, int.MaxValue, 0, _height);
         Array.Fill(_rowMax, int.MinValue, 0, _height);
         for (int i = 0; i + 1 < points.Length; i++)
             FillCapsuleMask(points[i], points[i + 1], r);
         // Each covered pixel is blended once, however many capsules cover it; the mask is cleared behind us.
+        // Covered pixels come in runs: an opaque colour fills a run as words, others blend pixel by pixel.
+        bool opaque = color.A >= 1f;
+        uint packed = BitConverter.IsLittleEndian
+            ? (uint)ToByte(color.R) | (uint)ToByte(color.G) << 8 | (uint)ToByte(color.B) << 16 | 0xFF000000u
+            : (uint)ToByte(color.R) << 24 | (uint)ToByte(color.G) << 16 | (uint)ToByte(color.B) << 8 | 0xFFu;
+        var words = MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan());
         for (int row = 0; row < _height; row++)
         {
             int x0 = _rowMin[row], x1 = _rowMax[row];
             if (x0 > x1) continue;
             int baseIndex = row * _width;
-            for (int x = x0; x <= x1; x++)
+            var span = _mask.AsSpan(baseIndex + x0, x1 - x0 + 1);
+            int at = 0;
+            while (at < span.Length)
             {
-                if (_mask[baseIndex + x] == 0) continue;
-                _mask[baseIndex + x] = 0;
-                Blend((baseIndex + x) * 4, color.R, color.G, color.B, color.A);
+                int start = span[at..].IndexOf((byte)1);
+                if (start < 0) break;
+                start += at;
+                int length = span[start..].IndexOf((byte)0);
+                if (length < 0) length = span.Length - start;
+                span.Slice(start, length).Clear();
+                int first = baseIndex + x0 + start;
+                if (opaque) words.Slice(first, length).Fill(packed);
+                else
+                    for (int x = first; x < first + length; x++) Blend(x * 4, color.R, color.G, color.B, color.A);
+                at = start + length;
             }
         }
     }
@@ -173,6 +293,7 @@ public sealed class CpuRasterizer
     private int[] _rowMin = Array.Empty<int>();
     private int[] _rowMax = Array.Empty<int>();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillCapsuleMask(Vector2 a, Vector2 b, float r)
     {
         int sy0 = Math.Max(_originY, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r));

@@ -61,49 +61,32 @@ internal static class PngFastPath
         }
 
         var rgba = new byte[(long)width * height * 4];
+        if (channels == 4)
+        {
+            // Rows are rebuilt straight in the output, each against the output row above it: no line
+            // buffers, no second copy.
+            int rowBytes = width * 4;
+            for (int y = 0; y < height; y++)
+            {
+                int rowStart = y * (stride + 1);
+                var dst = rgba.AsSpan(y * rowBytes, rowBytes);
+                raw.AsSpan(rowStart + 1, stride).CopyTo(dst);
+                var above = y == 0 ? Span<byte>.Empty : rgba.AsSpan((y - 1) * rowBytes, rowBytes);
+                if (!PngUnfilter.Row(raw[rowStart], dst, above, 4)) return null;
+            }
+            return (width, height, rgba);
+        }
         var prior = new byte[stride];
         var line = new byte[stride];
         for (int y = 0; y < height; y++)
         {
             int rowStart = y * (stride + 1);
-            byte filter = raw[rowStart];
-            Array.Copy(raw, rowStart + 1, line, 0, stride);
-            if (!Unfilter(filter, line, prior, channels)) return null;
+            raw.AsSpan(rowStart + 1, stride).CopyTo(line);
+            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
             Expand(line, rgba.AsSpan(y * width * 4, width * 4), channels);
             (prior, line) = (line, prior);
         }
         return (width, height, rgba);
-    }
-
-    private static bool Unfilter(byte filter, byte[] line, byte[] prior, int bpp)
-    {
-        int n = line.Length;
-        switch (filter)
-        {
-            case 0:
-                return true;
-            case 1:
-                for (int i = bpp; i < n; i++) line[i] += line[i - bpp];
-                return true;
-            case 2:
-                for (int i = 0; i < n; i++) line[i] += prior[i];
-                return true;
-            case 3:
-                for (int i = 0; i < bpp; i++) line[i] += (byte)(prior[i] >> 1);
-                for (int i = bpp; i < n; i++) line[i] += (byte)((line[i - bpp] + prior[i]) >> 1);
-                return true;
-            case 4:
-                for (int i = 0; i < bpp; i++) line[i] += prior[i];
-                for (int i = bpp; i < n; i++)
-                {
-                    int a = line[i - bpp], b = prior[i], c = prior[i - bpp];
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                    line[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                }
-                return true;
-            default:
-                return false;
-        }
     }
 
     private static void Expand(byte[] line, Span<byte> dst, int channels)

@@ -13,7 +13,25 @@ public static class Resources
 {
     private static readonly Dictionary<string, object?> Cache = new();
     private static readonly HashSet<string> ReportedMissing = new();
+    private static readonly Dictionary<string, CrossSceneCache.Stamp> ReadStamps = new();
     private static string? _root;
+
+    /// <summary>Decoded pictures and sound headers kept across scene changes (64 MB by default).</summary>
+    private static readonly CrossSceneCache Kept = new(64L * 1024 * 1024);
+
+    /// <summary>How many bytes of decoded pictures may outlive their scene; 0 turns the keeping off.</summary>
+    public static long CrossSceneBudgetBytes
+    {
+        get => Kept.BudgetBytes;
+        set
+        {
+            Kept.BudgetBytes = Math.Max(0, value);
+            if (value <= 0) Kept.Clear();
+        }
+    }
+
+    /// <summary>Bytes of decoded pictures held for later scenes.</summary>
+    public static long CrossSceneBytes => Kept.Bytes;
 
     /// <summary>The assets folder. Found by walking up from the program's folder unless set.</summary>
     public static string Root
@@ -23,6 +41,8 @@ public static class Resources
         {
             _root = value;
             Cache.Clear();
+            ReadStamps.Clear();
+            Kept.Clear();
             ReportedMissing.Clear();
         }
     }
@@ -68,7 +88,10 @@ public static class Resources
     {
         var file = FullPath(path, ".png");
         if (!File.Exists(file)) return null;
-        var texture = ImageDecoder.Decode(File.ReadAllBytes(file), path);
+        if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps["sprite:" + path] = stamp;
+        var texture = Kept.Take<Texture2D>("sprite:" + path, file) is { } kept
+            ? new Texture2D(kept.Width, kept.Height, kept.Pixels, path)
+            : ImageDecoder.Decode(File.ReadAllBytes(file), path);
         var meta = SpriteMeta.Default;
         var metaFile = FullPath(path, ".meta.json");
         if (File.Exists(metaFile)) meta = SpriteMeta.Parse(File.ReadAllText(metaFile));
@@ -80,7 +103,9 @@ public static class Resources
         foreach (var ext in new[] { ".ogg", ".wav" })
         {
             var file = FullPath(path, ext);
-            if (File.Exists(file)) return AudioClip.FromFile(file);
+            if (!File.Exists(file)) continue;
+            if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps["audio:" + path] = stamp;
+            return Kept.Take<AudioClip>("audio:" + path, file)?.Reopen() ?? AudioClip.FromFile(file);
         }
         return null;
     }
@@ -99,8 +124,19 @@ public static class Resources
     /// <summary>Drops everything loaded so far; called when a scene is unloaded.</summary>
     public static void UnloadAll()
     {
-        foreach (var v in Cache.Values)
-            if (v is Sprite s) s.Texture.Release();
+        foreach (var (key, v) in Cache)
+        {
+            if (v is Sprite s)
+            {
+                s.Texture.Release();
+                // A picture the scene drew into is not the file any more.
+                if (s.Texture.Version == 0 && ReadStamps.TryGetValue(key, out var stamp))
+                    Kept.Put(key, stamp, new Texture2D(s.Texture.Width, s.Texture.Height, s.Texture.Pixels, s.Texture.Name), s.Texture.Pixels.LongLength);
+            }
+            else if (v is AudioClip clip && ReadStamps.TryGetValue(key, out var stamp) && clip.Reopen() is { } fresh)
+                Kept.Put(key, stamp, fresh, 256);
+        }
         Cache.Clear();
+        ReadStamps.Clear();
     }
 }

@@ -1,0 +1,119 @@
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Scenes;
+using Res = Tracelings.Engine.Resources.Resources;
+
+namespace Tracelings.Engine.Tests.Robustness;
+
+/// <summary>
+/// Pictures outlive their scene so the next scene need not decode them again; what the next scene gets
+/// must still be the file as it is now, never a stale or scribbled-on copy.
+/// </summary>
+public sealed class CrossSceneCacheTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("tracelings-kept-").FullName;
+    private readonly string _oldRoot = Res.Root;
+    private readonly List<string> _log = new();
+    private readonly Action<string, string, LogType> _listener;
+
+    public CrossSceneCacheTests()
+    {
+        SceneManager.ClearRegistrations();
+        Res.Root = _root;
+        _listener = (m, _, _) => _log.Add(m);
+        Log.MessageReceived += _listener;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= _listener;
+        SceneManager.ClearRegistrations();
+        Res.Root = _oldRoot;
+        Directory.Delete(_root, true);
+    }
+
+    private void WritePicture(byte red, int size = 4)
+    {
+        var rgba = new byte[size * size * 4];
+        for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 3]) = (red, 255);
+        PngWriter.Write(Path.Combine(_root, "pic.png"), size, size, rgba);
+    }
+
+    public enum Between { Nothing, FileRewritten, FileResized, FileDeleted, PixelsDrawnOver }
+
+    [Theory]
+    [InlineData(Between.Nothing, 10)]
+    [InlineData(Between.FileRewritten, 200)]
+    [InlineData(Between.FileResized, 200)]
+    [InlineData(Between.FileDeleted, -1)]
+    [InlineData(Between.PixelsDrawnOver, 10)]
+    public void TheNextSceneSeesTheFileAsItIsNow(Between between, int expectedRed)
+    {
+        WritePicture(10);
+        Texture2D? seen = null;
+        SceneManager.Register("A", () => new GameObject("a").AddComponent<SpriteRenderer>().Sprite = Res.LoadSprite("pic"));
+        SceneManager.Register("B", () => seen = Res.LoadSprite("pic")?.Texture);
+        using var host = new GameHost(new HeadlessBackend(64, 64));
+        SceneManager.LoadScene("A");
+        host.Step(1 / 60f);
+        var first = Res.LoadSprite("pic")!.Texture;
+
+        switch (between)
+        {
+            case Between.FileRewritten:
+                // Same size, so only the write time tells the two apart.
+                File.SetLastWriteTimeUtc(Path.Combine(_root, "pic.png"), DateTime.UtcNow.AddMinutes(-5));
+                WritePicture(200);
+                break;
+            case Between.FileResized: WritePicture(200, 8); break;
+            case Between.FileDeleted: File.Delete(Path.Combine(_root, "pic.png")); break;
+            case Between.PixelsDrawnOver:
+                first.Pixels[0] = 99;
+                first.MarkChanged();
+                File.WriteAllBytes(Path.Combine(_root, "pic.png"), File.ReadAllBytes(Path.Combine(_root, "pic.png")));
+                File.SetLastWriteTimeUtc(Path.Combine(_root, "pic.png"), File.GetLastWriteTimeUtc(Path.Combine(_root, "pic.png")));
+                break;
+        }
+        SceneManager.LoadScene("B");
+        host.Step(1 / 60f);
+
+        if (expectedRed < 0)
+        {
+            Assert.Null(seen);
+            Assert.Single(_log, m => m.Contains("Missing resource sprite pic"));
+            return;
+        }
+        Assert.NotNull(seen);
+        Assert.NotSame(first, seen);
+        Assert.False(seen.IsReleased);
+        Assert.Equal(expectedRed, seen.Pixels[0]);
+        Assert.All(Enumerable.Range(0, seen.Width * seen.Height), i => Assert.Equal(expectedRed, seen.Pixels[i * 4]));
+    }
+
+    [Fact]
+    public void KeptPicturesStayWithinTheBudget()
+    {
+        long old = Res.CrossSceneBudgetBytes;
+        try
+        {
+            Res.CrossSceneBudgetBytes = 3 * 16 * 16 * 4;
+            var rgba = new byte[16 * 16 * 4];
+            for (int k = 0; k < 6; k++) PngWriter.Write(Path.Combine(_root, "p" + k + ".png"), 16, 16, rgba);
+            SceneManager.Register("All", () => { for (int k = 0; k < 6; k++) Res.LoadSprite("p" + k); });
+            SceneManager.Register("Empty", () => { });
+            using var host = new GameHost(new HeadlessBackend(64, 64));
+            SceneManager.LoadScene("All");
+            host.Step(1 / 60f);
+            SceneManager.LoadScene("Empty");
+            host.Step(1 / 60f);
+
+            Assert.Equal(3 * 16 * 16 * 4, Res.CrossSceneBytes);
+        }
+        finally
+        {
+            Res.CrossSceneBudgetBytes = old;
+        }
+    }
+}
