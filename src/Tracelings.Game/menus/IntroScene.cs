@@ -4,6 +4,7 @@ using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
+using Tracelings.Game.State;
 
 namespace Tracelings.Game.Menus;
 
@@ -35,6 +36,8 @@ public static class IntroScene
 
     public static void Build()
     {
+        // First, so the record holds the intro's own lines; later visits' copies give way to the first one.
+        LogSaver.Create();
         SceneKit.Camera(Palette.Sky);
         var background = SceneScreenFit.Background("backgrounds/background0");
         var canvasGo = SceneKit.Canvas();
