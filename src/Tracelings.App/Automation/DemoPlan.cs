@@ -17,7 +17,7 @@ public static class DemoPlan
     private static IEnumerable<DemoStep> Extras(string scene) => scene switch
     {
         // Through the front door, as a child would: the intro's start-up then reaches the menu by itself.
-        "IntroScene" => [DemoStep.Do(0.1f, "choose a difficulty", m => m.Tap("LevelEasy"))],
+        "IntroScene" => [DemoStep.Do(0.1f, "choose a difficulty", m => m.Tap("LevelEasy")), new DemoStep(1f, What: "reach the menu")],
         "MenuScene" =>
         [
             DemoStep.Do(0.2f, "open the side menu", m => m.Tap("MenuToggle")),

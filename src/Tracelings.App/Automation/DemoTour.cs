@@ -49,7 +49,9 @@ public sealed class DemoTour
         if (_host.ActiveSceneName != visit.Scene)
         {
             if (!_arrived) return;
-            Log.Warning("Demo: " + visit.Scene + " left for " + _host.ActiveSceneName + " before its steps were done");
+            // Leaving during a last plain wait is the scene doing what the tour asked of it.
+            if (visit.Steps.Skip(_step).Any(s => s.Act != null || s.Shot != null))
+                Log.Warning("Demo: " + visit.Scene + " left for " + _host.ActiveSceneName + " before its steps were done");
             Begin(_visit + 1);
             return;
         }
