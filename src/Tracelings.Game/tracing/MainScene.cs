@@ -58,6 +58,8 @@ public static class MainScene
         var back = ButtonHandler.Build(top.Transform, "BackButton", new Vector2(0f, 1f), new Vector2(95, -115), new Vector2(150, 150),
             Palette.Danger, iconPath: "ui/icon_back", iconFallback: "<");
         var cart = CartScoreDisplay.Build(ct, "ui/icon_shop", null, "CartScoreDisplay");
+        // The back button holds the top-left corner, so the counter and its shop button sit a little right of centre.
+        cart.RectTransform!.AnchoredPosition += new Vector2(40, 0);
         var stars = Stars(top.Transform);
         var mainMenu = DynamicMenu.Build(top.Transform, "MainMenu", new Vector2(1f, 1f), new Vector2(-15, -30), -1,
             new DynamicMenu.MenuItem("MenuButton", "ui/icon_options", "≡", Palette.Primary),
@@ -69,7 +71,7 @@ public static class MainScene
 
         var prev = SceneKit.Button(bottom.Transform, "PrevButton", new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(170, 170),
             Palette.Aqua, iconPath: "ui/icon_previous", iconFallback: "<");
-        var pencil = DynamicMenu.Build(bottom.Transform, "PencilMenu", new Vector2(0f, 0.5f), new Vector2(310, 0), 1,
+        var pencil = DynamicMenu.Build(bottom.Transform, "PencilMenu", new Vector2(0f, 0.5f), new Vector2(225, 0), 1,
             new DynamicMenu.MenuItem("PencilButton", "ui/pencil_purple", "P", Palette.Secondary),
             new DynamicMenu.MenuItem("EraserButton", "ui/icon_eraser", "E", Palette.White),
             new DynamicMenu.MenuItem("DirectionsButton", "ui/icon_directions", "D", Palette.Aqua),
@@ -147,14 +149,15 @@ public static class MainScene
 
     private static GameObject Stars(Transform top)
     {
-        var row = SceneKit.Rect(top, "StarsDisplay", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(StarCount * 120, 110));
+        // Left of centre, clear of the menu button in the top-right corner.
+        var row = SceneKit.Rect(top, "StarsDisplay", new Vector2(0.5f, 0f), new Vector2(-50, 12), new Vector2(StarCount * 110, 110));
         var display = row.AddComponent<StarsDisplay>();
         var empty = Resources.LoadSprite("effects/star_empty");
         var full = Resources.LoadSprite("effects/star_full");
         var list = new List<GameObject>();
         for (int i = 0; i < StarCount; i++)
         {
-            var pos = new Vector2(60 + 120 * i, 0);
+            var pos = new Vector2(55 + 110 * i, 0);
             var slot = SceneKit.Rect(row.Transform, "StarSlot" + i, new Vector2(0f, 0.5f), pos, new Vector2(100, 100), Centre);
             SceneKit.Picture(slot, empty);
             var star = SceneKit.Rect(row.Transform, "Star" + i, new Vector2(0f, 0.5f), pos, new Vector2(100, 100), Centre);
