@@ -22,6 +22,11 @@ public static class Program
                     using var rig = new GameRig();
                     return Figures.Print(SceneBench.Loads(rig).ToList());
                 }
+            case "play":
+                {
+                    using var rig = new GameRig();
+                    return Figures.Print(PlayFrameBench.Run(rig).ToList());
+                }
             case "probe":
                 return LoadProbe.Run();
             case "startup":
@@ -33,7 +38,7 @@ public static class Program
                 if (args.Length > 2) figures.AddRange(StartupBench.Run(args[1], args[2]));
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | probe | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
                 return 2;
         }
     }
@@ -44,6 +49,7 @@ public static class Program
         var list = new List<Figure>();
         list.AddRange(SceneBench.Loads(rig));
         list.AddRange(SceneBench.FrameRates(rig));
+        list.AddRange(PlayFrameBench.Run(rig));
         list.AddRange(SceneBench.Memory(rig));
         return list;
     }
