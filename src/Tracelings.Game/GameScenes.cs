@@ -1,3 +1,4 @@
+using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
@@ -25,6 +26,8 @@ public static class GameScenes
     /// </summary>
     public static void PrepareStartup()
     {
+        // Before everything else, so a run started in any scene keeps and saves its whole record too.
+        if (GameObject.FindWithTag(LogSaver.ObjectName) == null) LogSaver.Create();
         var mng = GameMng.getInstance();
         mng.NotifyInstall();
         if (AdsManager.Find() == null) AdsManager.Build().SetActive(true);

@@ -20,13 +20,14 @@ public static class GlyphStage
     public static List<Glyph> Run(Forge forge, IReadOnlyList<LanguageInfo> langs)
     {
         var hand = StrokeData.Load(forge.Data("strokes.txt"));
+        var weights = GlyphWeights.Load(forge.Data("glyph_weights.txt"));
         var withDirections = new HashSet<int>(langs.Where(l => l.Directions).SelectMany(l => l.Symbols).Select(s => s.Code));
         var all = Alphabets.AllDistinct(langs);
         var glyphs = new Glyph[all.Count];
         Parallel.For(0, all.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             var s = all[i];
-            var g = Glyph.Render(s);
+            var g = Glyph.Render(s, weights.ExtraGrow(s));
             g.FindStrokes(hand);
             using (var plain = g.ToPlain())
             {

@@ -29,12 +29,51 @@ public sealed class Glyph
     public List<List<Pt>> Strokes { get; set; } = [];
     public double HalfStroke { get; set; }
 
+    // The letter panel is the full 1080 px width of a 1080x1920 screen and the scene fits a glyph only by
+    // its height, so anything wider would run off the sides: leave a finger's margin each side.
+    public const float MaxWidth = 960f;
+
+    // Stroke weight of each face as a fraction of its size, used to keep a shrunk glyph as heavy as the
+    // rest: Andika Bold's stems, and a middle value for STIX's thick-and-thin cursive strokes.
+    private const float PrintWeight = 0.119f;
+    private const float CursiveWeight = 0.05f;
+
     public static (SKTypeface Face, float Size, float Grow) StyleOf(Symbol s) =>
         s.Kind == SymbolKind.Cursive ? (Fonts.StixMath, CursiveSize, CursiveGrow) : (Fonts.AndikaBold, PrintSize, 0f);
 
-    public static Glyph Render(Symbol s)
+    /// <summary>
+    /// The style a glyph sprite is drawn in: the family's own, or for a glyph wider than <see cref="MaxWidth"/>
+    /// a smaller size with the outline thickened back to the family's stroke weight, because a thinner
+    /// stroke than the ink pushes a careful trace outside the glyph.
+    /// </summary>
+    public static (SKTypeface Face, float Size, float Grow) FittedStyleOf(Symbol s, float extraGrow = 0)
     {
         var (face, size, grow) = StyleOf(s);
+        grow += extraGrow;
+        if (s.IsSpace) return (face, size, grow);
+        float weight = (s.Kind == SymbolKind.Cursive ? CursiveWeight : PrintWeight) * size;
+        float k = 1f;
+        float g = grow;
+        for (int round = 0; round < 4; round++)
+        {
+            using var path = Fonts.Outline(face, size * k, s.Text, g);
+            float w = path.TightBounds.Width;
+            if (w <= MaxWidth) break;
+            // The grown rim does not shrink with the size, so aim slightly under the limit.
+            k *= (MaxWidth - 4f) / w;
+            g = grow + (1f - k) * weight / 2f;
+        }
+        return (face, size * k, g);
+    }
+
+    /// <summary>The drawn style, so the stroke waypoints are placed on the same outline.</summary>
+    public float StyleSize { get; init; }
+    public float StyleGrow { get; init; }
+
+    /// <param name="extraGrow">Extra weight for this glyph, px each side (the forge's glyph weights).</param>
+    public static Glyph Render(Symbol s, float extraGrow = 0)
+    {
+        var (face, size, grow) = FittedStyleOf(s, extraGrow);
         if (s.IsSpace)
         {
             return new Glyph { Symbol = s, Alpha = new byte[300 * 1000], Width = 300, Height = 1000, OffX = 0, OffY = -1000 };
@@ -52,7 +91,7 @@ public sealed class Glyph
             c.DrawPath(path, p);
         }
         var alpha = bmp.GetPixelSpan().ToArray();
-        return new Glyph { Symbol = s, Alpha = alpha, Width = w, Height = h, OffX = ox, OffY = oy };
+        return new Glyph { Symbol = s, Alpha = alpha, Width = w, Height = h, OffX = ox, OffY = oy, StyleSize = size, StyleGrow = grow };
     }
 
     public bool Opaque(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height && Alpha[y * Width + x] >= 253;
@@ -79,7 +118,6 @@ public sealed class Glyph
         if (Symbol.IsSpace) return;
         int sw = (Width + 1) / SkeletonScale, shh = (Height + 1) / SkeletonScale;
         var mask = new bool[sw * shh];
-        int area = 0;
         for (int y = 0; y < shh; y++)
         {
             for (int x = 0; x < sw; x++)
@@ -91,25 +129,29 @@ public sealed class Glyph
                         int X = x * SkeletonScale + dx, Y = y * SkeletonScale + dy;
                         if (X < Width && Y < Height) sum += Alpha[Y * Width + X];
                     }
-                if (sum >= 128 * SkeletonScale * SkeletonScale) { mask[y * sw + x] = true; area++; }
+                if (sum >= 128 * SkeletonScale * SkeletonScale) mask[y * sw + x] = true;
             }
         }
         var sk = new Skeleton(mask, sw, shh);
         var skelPixels = sk.Pixels();
-        HalfStroke = skelPixels.Count == 0 ? 10 : area / (double)skelPixels.Count / 2 * SkeletonScale;
+        // The centre line's distance to the edge is half the stroke. Area over centre-line length is not:
+        // thinning shortens every stroke end and a dot adds area with almost no line, so a short glyph
+        // such as i came out twice as thick as it is and its stem was trimmed away to nothing.
+        var dist = Distance(mask, sw, shh);
+        HalfStroke = skelPixels.Count == 0 ? 10 : Median(skelPixels.Select(p => (double)dist[p.Y * sw + p.X])) * SkeletonScale;
         int spur = (int)Math.Round(HalfStroke * 1.3 / SkeletonScale);
 
         List<List<Px>> strokes;
         var found = hand.Find(Symbol.Text);
         if (found is { } f)
         {
-            var (face, size, grow) = StyleOf(Symbol);
-            using var boxPath = Fonts.Outline(face, size, f.BoxText, grow);
+            var (face, _, _) = StyleOf(Symbol);
+            using var boxPath = Fonts.Outline(face, StyleSize, f.BoxText, StyleGrow);
             var bb = boxPath.TightBounds;
             double x0 = (bb.Left - OffX) / SkeletonScale, y0 = (bb.Top - OffY) / SkeletonScale;
             double bw = bb.Width / SkeletonScale, bh = bb.Height / SkeletonScale;
             var wps = f.Strokes.Select(st => (IReadOnlyList<Pt>)st.Select(p => (x0 + p.X * bw, y0 + p.Y * bh)).ToList());
-            strokes = StrokeFinder.FromWaypoints(sk, wps);
+            strokes = StrokeFinder.FromWaypoints(sk, wps, (x, y) => x >= x0 - 2 && x <= x0 + bw + 2 && y >= y0 - 2 && y <= y0 + bh + 2);
             // Accents, dots and breves that the base letter's waypoints do not reach are walked on their own, after the letter.
             var covered = Components(sk, strokes.SelectMany(s => s));
             var rest = StrokeFinder.Auto(sk, covered, spur);
@@ -126,9 +168,14 @@ public sealed class Glyph
 
         // Thinning runs the centre line out into sharp corners; a stroke really starts where the glyph is
         // still most of a stroke wide, so the ink (and the start dot) stays inside.
-        var dist = Distance(mask, sw, shh);
         double minD = 0.7 * HalfStroke / SkeletonScale;
         Strokes = strokes.Select(st => Trim(st, dist, sw, minD)).Select(ToImage).Where(s => s.Count > 0).ToList();
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToList();
+        return v[v.Count / 2];
     }
 
     private static List<Px> Trim(List<Px> st, float[] dist, int w, double minD)

@@ -82,14 +82,15 @@ public sealed class Skeleton
         return list;
     }
 
-    public (int X, int Y) Nearest(double px, double py)
+    /// <summary>The skeleton pixel nearest to a point, among those <paramref name="allowed"/> accepts (all when null).</summary>
+    public (int X, int Y) Nearest(double px, double py, Func<int, int, bool>? allowed = null)
     {
         (int, int) best = (0, 0);
         double bd = double.MaxValue;
         for (int y = 0; y < _h; y++)
             for (int x = 0; x < _w; x++)
             {
-                if (!_on[y * _w + x]) continue;
+                if (!_on[y * _w + x] || (allowed != null && !allowed(x, y))) continue;
                 double d = (x - px) * (x - px) + (y - py) * (y - py);
                 if (d < bd) { bd = d; best = (x, y); }
             }

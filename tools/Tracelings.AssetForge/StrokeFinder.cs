@@ -7,12 +7,14 @@ using Px = (int X, int Y);
 public static class StrokeFinder
 {
     /// <summary>Follows the skeleton through each stroke's waypoints (given in skeleton pixels), in the order and direction written.</summary>
-    public static List<List<Px>> FromWaypoints(Skeleton sk, IEnumerable<IReadOnlyList<Pt>> strokes)
+    /// <param name="within">Where the letter the waypoints describe lies: a waypoint at a corner of an Ê's E is
+    /// nearer to the circumflex's centre line than to the E's, so snapping stays inside this box.</param>
+    public static List<List<Px>> FromWaypoints(Skeleton sk, IEnumerable<IReadOnlyList<Pt>> strokes, Func<int, int, bool>? within = null)
     {
         var result = new List<List<Px>>();
         foreach (var wps in strokes)
         {
-            var snapped = wps.Select(p => sk.Nearest(p.X, p.Y)).ToList();
+            var snapped = wps.Select(p => sk.Nearest(p.X, p.Y, within)).ToList();
             var path = new List<Px> { snapped[0] };
             var used = new HashSet<(int, int)> { snapped[0] };
             for (int i = 1; i < snapped.Count; i++)

@@ -5,51 +5,89 @@ using Tracelings.Engine.Timing;
 
 namespace Tracelings.App.Automation;
 
-/// <summary>Visits every registered scene in turn, lets each settle, saves a picture of it, then quits.</summary>
+/// <summary>
+/// Walks the demo route: loads each scene in turn, plays its steps against game time, saves the pictures
+/// into the folder, then quits. A move that never becomes possible, or a scene that leaves by itself, is
+/// logged and the tour goes on, so one broken scene still leaves pictures of all the others.
+/// </summary>
 public sealed class DemoTour
 {
-    public const float SettleSeconds = 2f;
+    public const int MaxTries = 40;
 
     private readonly GameHost _host;
-    private readonly string[] _scenes;
     private readonly string _folder;
-    private int _index = -1;
-    private float _arrivedAt;
+    private readonly List<DemoVisit> _visits;
+    private readonly DemoMoves _moves;
+    private readonly List<string> _saved = new();
+    private int _visit = -1;
+    private int _step;
+    private int _tries;
+    private bool _arrived;
+    private float _since;
 
     public DemoTour(GameHost host, string folder)
+        : this(host, folder, DemoPlan.For(SceneManager.RegisteredScenes))
+    {
+    }
+
+    public DemoTour(GameHost host, string folder, List<DemoVisit> visits)
     {
         _host = host;
         _folder = folder;
-        _scenes = SceneManager.RegisteredScenes.ToArray();
+        _visits = visits;
+        _moves = new DemoMoves(host);
     }
 
     public IReadOnlyList<string> Saved => _saved;
-    private readonly List<string> _saved = new();
 
     public void Tick()
     {
-        if (_index < 0) Visit(0);
-        if (_index >= _scenes.Length) return;
-        string scene = _scenes[_index];
-        if (_host.ActiveSceneName != scene) return;
-        if (_arrivedAt < 0) _arrivedAt = Time.GameTime;
-        if (Time.GameTime - _arrivedAt < SettleSeconds - 1e-4f) return;
-        string path = Path.Combine(_folder, scene + ".png");
-        RunSchedule.Save(_host, path);
-        _saved.Add(path);
-        Visit(_index + 1);
+        _moves.Release();
+        if (_visit < 0) Begin(0);
+        if (_visit >= _visits.Count) return;
+        var visit = _visits[_visit];
+        if (_host.ActiveSceneName != visit.Scene)
+        {
+            if (!_arrived) return;
+            // Leaving during a last plain wait is the scene doing what the tour asked of it.
+            if (visit.Steps.Skip(_step).Any(s => s.Act != null || s.Shot != null))
+                Log.Warning("Demo: " + visit.Scene + " left for " + _host.ActiveSceneName + " before its steps were done");
+            Begin(_visit + 1);
+            return;
+        }
+        if (!_arrived)
+        {
+            _arrived = true;
+            _since = Time.GameTime;
+        }
+        var step = visit.Steps[_step];
+        if (Time.GameTime - _since < step.Wait - 1e-4f) return;
+        _since = Time.GameTime;
+        bool done = step.Act?.Invoke(_moves) ?? true;
+        if (!done && ++_tries < MaxTries) return;
+        if (!done) Log.Warning("Demo: could not " + step.What + " in " + visit.Scene);
+        _tries = 0;
+        if (step.Shot != null)
+        {
+            string path = Path.Combine(_folder, step.Shot + ".png");
+            RunSchedule.Save(_host, path);
+            _saved.Add(path);
+        }
+        if (++_step >= visit.Steps.Count) Begin(_visit + 1);
     }
 
-    private void Visit(int index)
+    private void Begin(int index)
     {
-        _index = index;
-        _arrivedAt = -1;
-        if (index >= _scenes.Length)
+        _visit = index;
+        _step = 0;
+        _tries = 0;
+        _arrived = false;
+        if (index >= _visits.Count)
         {
             Log.Info("Demo tour done: " + _saved.Count + " screenshots in " + Path.GetFullPath(_folder));
             _host.Quit();
             return;
         }
-        if (_host.ActiveSceneName != _scenes[index]) SceneManager.LoadScene(_scenes[index]);
+        if (_host.ActiveSceneName != _visits[index].Scene) SceneManager.LoadScene(_visits[index].Scene);
     }
 }

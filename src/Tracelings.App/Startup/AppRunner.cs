@@ -79,11 +79,16 @@ public static class AppRunner
 
     private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend, TextWriter errors)
     {
+        // A tour without a data folder of its own must not touch the player's store.
+        using var demoData = options.Demo && options.DataDir == null ? new DemoDataFolder() : null;
+        if (demoData != null) options.DataDir = demoData.Path;
         if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
             PlatformServices.SetDataPathOverride(Path.GetFullPath(options.DataDir));
         }
+        // The deployment settings belong to this run's data folder, whatever was read before.
+        AppConfig.Reload();
         string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : PlatformServices.PersistentDataPath;
         Directory.CreateDirectory(dataDir);
         Settings.Store = new SettingsStore(Path.Combine(dataDir, "settings.json"));

@@ -17,7 +17,9 @@ public static class CommandLine
           --script FILE             replay input from FILE
           --quit-after SECONDS      quit after this much game time
           --screenshot FILE@SECONDS save a PNG of the frame at that game time (repeatable)
-          --demo                    visit every scene and save screenshots/<scene>.png of each
+          --demo                    visit every scene and save screenshots/<scene>.png of each, and inner
+                                    states (side menu, options, a word spelt, a burst); without --data-dir
+                                    it plays on a fresh temporary store with the simulated ad units
           --help                    show this text
         """;
 

@@ -5,6 +5,10 @@ namespace Tracelings.Game.Ads;
 
 public sealed partial class AdsManager
 {
+    // A scene that asked for the banner before one had loaded gets it as soon as it loads, instead of an empty
+    // strip for the whole visit (a scene started before the network was ready, or a failed first load).
+    private bool _bannerWanted;
+
     public void RequestBannerAd()
     {
         DestroyBannerAd();
@@ -20,11 +24,13 @@ public sealed partial class AdsManager
         bannerView = banner;
         banner.LoadAd(CreateAdRequest());
         banner.Hide();
+        if (_bannerWanted) banner.Show();
     }
 
     /// <summary>Shows a loaded banner and returns its size in pixels; otherwise asks for a new one and returns (0, 0).</summary>
     public (float width, float height) ShowBanner()
     {
+        _bannerWanted = true;
         if (bannerView is { IsLoaded: true } banner)
         {
             banner.Show();
@@ -36,7 +42,11 @@ public sealed partial class AdsManager
         return (0, 0);
     }
 
-    public void HideBanner() => bannerView?.Hide();
+    public void HideBanner()
+    {
+        _bannerWanted = false;
+        bannerView?.Hide();
+    }
 
     public (float width, float height) GetBannerSize() =>
         bannerView is { } banner ? (banner.GetWidthInPixels(), banner.GetHeightInPixels()) : (0, 0);

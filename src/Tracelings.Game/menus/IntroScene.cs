@@ -4,6 +4,7 @@ using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
+using Tracelings.Game.State;
 
 namespace Tracelings.Game.Menus;
 
@@ -30,11 +31,13 @@ public static class IntroScene
 
     public const float WheelAnchorY = 0.58f;
 
-    /// <summary>How far the wheel reaches below its centre (the lowest row), at full size.</summary>
-    public const float WheelReachBelow = 300f;
+    /// <summary>How far the wheel reaches below its centre (the lowest row's bottom edge), at full size.</summary>
+    public const float WheelReachBelow = 260f + 65f;
 
     public static void Build()
     {
+        // First, so the record holds the intro's own lines; later visits' copies give way to the first one.
+        LogSaver.Create();
         SceneKit.Camera(Palette.Sky);
         var background = SceneScreenFit.Background("backgrounds/background0");
         var canvasGo = SceneKit.Canvas();
@@ -137,7 +140,9 @@ public static class IntroScene
         float wheelBottom = Canvas.CanvasHeight * WheelAnchorY - WheelReachBelow;
         float side = Math.Min(420f, wheelBottom - buttonsTop - 40f);
         if (side < 220f) return;
-        var go = SceneKit.Rect(canvas, "Mascot", new Vector2(0.5f, 0f), new Vector2(0, (buttonsTop + wheelBottom) / 2f), new Vector2(side, side));
+        // Centred in that room: anchored to the bottom, its pivot would otherwise sit on its lower edge.
+        var go = SceneKit.Rect(canvas, "Mascot", new Vector2(0.5f, 0f), new Vector2(0, (buttonsTop + wheelBottom) / 2f), new Vector2(side, side),
+            new Vector2(0.5f, 0.5f));
         SceneKit.Picture(go, Resources.LoadSprite("characters/Cat_Felix0_root"));
     }
 }

@@ -6,6 +6,7 @@ using Tracelings.Engine.Physics;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.UI;
+using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 
@@ -93,6 +94,8 @@ public static class MainScene
         picture.SetActive(false);
         var particles = Confetti(ct);
         var rewardPanel = RewardVideoPanel.Build(ct);
+        var optionsPanel = OptionsPanel.Build(ct);
+        var moreAppsPanel = MoreAppsPanel.Build(ct);
 
         var panel = canvasGo.AddComponent<TracingPanel>();
         panel.lineRendererTrace = line;
@@ -127,6 +130,8 @@ public static class MainScene
         controller.objectImage = objectImage;
         controller.messageText = message;
         controller.rewardVideoPanel = rewardPanel.GameObject;
+        controller.optionsPanel = optionsPanel.GameObject;
+        controller.moreAppsPanel = moreAppsPanel.GameObject;
     }
 
     /// <summary>A soft panel behind the letter; translucent, so it never counts as glyph or ink.</summary>

@@ -67,20 +67,13 @@ public sealed partial class MainSceneScript
         SceneManager.LoadScene("ShopScene");
     }
 
-    public void OnOptionsButtonClicked()
-    {
-        // HOOK(frame): the options panel is not built yet; when it lands this becomes
-        // optionsPanel.GetComponent<OptionsPanel>().showPanel(onOptionsPanelAction).
-        Log.Info("Options panel is not available yet");
-    }
+    public void OnOptionsButtonClicked() =>
+        optionsPanel?.GetComponent<OptionsPanel>()?.showPanel(onOptionsPanelAction);
 
     public void OnMoreAppsButtonClicked()
     {
         AdsManager.Find()?.HideBanner();
-        // HOOK(frame): the more-apps panel is not built yet; when it lands this becomes
-        // moreAppsPanel.GetComponent<MoreAppsPanel>().showPanel(onMoreAppsPanelAction).
-        Log.Info("More apps panel is not available yet");
-        onMoreAppsPanelAction(0);
+        moreAppsPanel?.GetComponent<MoreAppsPanel>()?.showPanel(onMoreAppsPanelAction);
     }
 
     /// <summary>Main menu button 4, and the application's own quit.</summary>

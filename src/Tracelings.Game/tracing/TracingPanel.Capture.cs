@@ -9,8 +9,8 @@ namespace Tracelings.Game.Tracing;
 
 public sealed partial class TracingPanel
 {
-    /// <summary>Alpha at or above this counts as covered (253 of 255 and up).</summary>
-    private const double OpaqueAlpha = 0.99;
+    /// <summary>Alpha 0.99 and up counts as covered: for 8-bit alpha, a stored 253 or more.</summary>
+    private const byte OpaqueAlphaByte = 253;
 
     /// <summary>
     /// Renders the letter panel with only the glyph (symbol) or only the ink (trace) showing, on a
@@ -73,20 +73,9 @@ public sealed partial class TracingPanel
     public int CompareTraces(Texture2D symbol, Texture2D trace)
     {
         Log.Info("Compare " + symbol.Width + " " + symbol.Height);
-        int totSymbol = 1, totTrace = 1, inside = 0, outside = 0;
-        var glyphPixels = symbol.Pixels;
-        var inkPixels = trace.Pixels;
-        int n = Math.Min(glyphPixels.Length, inkPixels.Length);
-        for (int i = 3; i < n; i += 4)
-        {
-            bool glyphOpaque = glyphPixels[i] / 255.0 >= OpaqueAlpha;
-            bool inkOpaque = inkPixels[i] / 255.0 >= OpaqueAlpha;
-            if (glyphOpaque) totSymbol++;
-            if (!inkOpaque) continue;
-            totTrace++;
-            if (glyphOpaque) inside++;
-            else outside++;
-        }
+        var counts = AlphaOverlap.Count(symbol.Pixels, trace.Pixels, OpaqueAlphaByte);
+        int totSymbol = 1 + counts.First, totTrace = 1 + counts.Second;
+        int inside = counts.Both, outside = counts.Second - counts.Both;
         float result = checkResult(inside, totSymbol, outside, totTrace);
         Log.Info("totSymbol " + totSymbol + " totTrace " + totTrace + " outside " + outside + " inside " + inside + " result " + F(result));
         if (staticSymbol == null) return 0;

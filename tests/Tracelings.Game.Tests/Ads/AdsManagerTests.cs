@@ -155,4 +155,22 @@ public sealed class AdsManagerTests : IDisposable
         ads.HideBanner();
         Assert.Null(SimulatedAdNetwork.VisibleBannerRect);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_banner_asked_for_before_the_network_was_ready_appears_once_it_loads_unless_hidden_since(bool hiddenSince)
+    {
+        SimulatedAdNetwork.Config = new AdNetworkConfig { RewardAmount = 10, RewardedCountdownSeconds = 1f };
+        var go = AdsManager.Build();
+        go.SetActive(true);
+        var ads = go.GetComponent<AdsManager>()!;
+        // The scene's start comes before the manager's own start and its first requests.
+        Assert.Equal((0f, 0f), ads.ShowBanner());
+        if (hiddenSince) ads.HideBanner();
+        _game.Seconds(1.5f);
+
+        Assert.True(ads.bannerViewReady);
+        Assert.Equal(!hiddenSince, SimulatedAdNetwork.VisibleBannerRect != null);
+    }
 }

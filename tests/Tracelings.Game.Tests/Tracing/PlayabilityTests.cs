@@ -24,7 +24,7 @@ public sealed class PlayabilityTests(ITestOutputHelper output)
 
     private sealed record Row(Language Language, SymbolType Set, string Name, string Code, int Careful, int Wobbly, int Scribble, int Half);
 
-    [Fact(Skip = "glyph calibration in progress: lowercase i strokes, over-wide cursive m and Zhe, half traces of B, W, 6 above 60")]
+    [Fact]
     public void Every_offered_symbol_can_be_traced_and_scribbles_and_half_traces_fail()
     {
         var rows = new List<Row>();
