@@ -30,6 +30,7 @@ public static class Program
             case "probe":
                 return LoadProbe.Run();
             case "startup":
+                Tracelings.Game.GameScenes.RegisterAll();
                 return Figures.Print(StartupBench.Run(args[1], args[2]));
             case "all":
                 Tracelings.Game.GameScenes.RegisterAll();
