@@ -22,9 +22,15 @@ public static class Program
                     using var rig = new GameRig();
                     return Figures.Print(SceneBench.Loads(rig).ToList());
                 }
+            case "play":
+                {
+                    using var rig = new GameRig();
+                    return Figures.Print(PlayFrameBench.Run(rig).ToList());
+                }
             case "probe":
                 return LoadProbe.Run();
             case "startup":
+                Tracelings.Game.GameScenes.RegisterAll();
                 return Figures.Print(StartupBench.Run(args[1], args[2]));
             case "all":
                 Tracelings.Game.GameScenes.RegisterAll();
@@ -33,7 +39,7 @@ public static class Program
                 if (args.Length > 2) figures.AddRange(StartupBench.Run(args[1], args[2]));
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | probe | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
                 return 2;
         }
     }
@@ -44,6 +50,7 @@ public static class Program
         var list = new List<Figure>();
         list.AddRange(SceneBench.Loads(rig));
         list.AddRange(SceneBench.FrameRates(rig));
+        list.AddRange(PlayFrameBench.Run(rig));
         list.AddRange(SceneBench.Memory(rig));
         return list;
     }
