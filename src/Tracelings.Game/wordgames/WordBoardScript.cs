@@ -153,6 +153,13 @@ public abstract class WordBoardScript : Component
         foreach (var go in destLetters) if (go != null) GameObject.Destroy(go);
 
         if (newWord || wordLen <= 0) ChooseNewWord();
+        if (wordLen <= 0)
+        {
+            // Without a word there is nothing to play: back to the menu rather than an empty board.
+            Log.Error("No word to show in " + SceneName + ", back to the menu");
+            SceneManager.LoadScene("MenuScene");
+            return;
+        }
 
         string iconFile = Path.GetFileNameWithoutExtension(iconName);
         Log.Info("Loading sprite wordIcons/" + iconFile);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.Scenes;
 using Tracelings.Game.State;
 using Tracelings.Game.WordGames;
 
@@ -121,5 +122,18 @@ public sealed class CompleteAndLayoutTests : WordSceneContext
         Assert.Equal(1080f, n * w + (n + 1) * g, 2);
         Assert.Contains(" w " + board.TileSide.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s " +
             board.TileGap.ToString(System.Globalization.CultureInfo.InvariantCulture), LogLines);
+    }
+
+    [Theory]
+    [InlineData("ComposeScene")]
+    [InlineData("CompleteScene")]
+    public void With_no_word_in_the_language_the_scene_goes_back_to_the_menu(string scene)
+    {
+        var empty = (Action<GameMng>)(mng => { foreach (var list in mng.gameData.words.Values) list.Clear(); });
+        if (scene == "ComposeScene") Start<ComposeSceneScript>(scene, GameMode.Easy, prepare: empty);
+        else Start<CompleteSceneScript>(scene, GameMode.Easy, prepare: empty);
+        Run(0.1f);
+        Assert.Equal("MenuScene", SceneManager.ActiveSceneName);
+        Assert.Contains(LogLines, l => l.StartsWith("No word to show in " + scene, StringComparison.Ordinal));
     }
 }

@@ -34,12 +34,13 @@ public class WordSceneContext : ManagerTestContext
         WallClock.Fix(new DateTimeOffset(2024, 3, 1, 9, 0, 0, TimeSpan.Zero));
     }
 
-    public T Start<T>(string scene, GameMode mode, int w = 1080, int h = 1920, int coins = 0) where T : WordBoardScript
+    public T Start<T>(string scene, GameMode mode, int w = 1080, int h = 1920, int coins = 0, Action<GameMng>? prepare = null) where T : WordBoardScript
     {
         _host = new GameHost(new HeadlessBackend(w, h));
         var mng = ManagerWithWords();
         mng.SetGameMode(mode);
         mng.IncreaseScore(coins);
+        prepare?.Invoke(mng);
         Host.LoadSceneNow(scene);
         Host.RunFrame();
         Board = Host.Objects.Select(o => o.GetComponent<T>()).First(c => c != null)!;
