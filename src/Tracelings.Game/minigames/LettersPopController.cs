@@ -21,7 +21,7 @@ using Tracelings.Game.WordGames;
 namespace Tracelings.Game.MiniGames;
 
 /// <summary>The balloon game: one asked letter, forty balloons falling in four columns, pop the right ones.</summary>
-public sealed partial class LettersPopController : Component
+public sealed partial class LettersPopController : LetterGameController
 {
     public const string SceneName = "LettersPop";
     public const int RightCoins = 10;
@@ -31,36 +31,13 @@ public sealed partial class LettersPopController : Component
 
     public List<GameObject> balloons = new();
     public Prefab[] balloonTemplates = Array.Empty<Prefab>();
-    public Prefab? symbolTemplate;
-    public GameObject? tapObject;
     public Image? leftIcon;
     public GameObject? topDisplay;
-    public AudioSource? audioSource;
-    public AudioClip?[] badClips = Array.Empty<AudioClip?>();
-    public GameObject? canvas;
-    public GameObject? background;
-    public AudioSource? backgroundAudio;
-    public GameObject? backButton;
     public SpriteShatter? exploder;
-    public StaticSymbol? staticSymbol;
-    public AudioClip? symbolAudio;
-    public Sprite? symbolSprite;
     public Sprite? rightSprite;
-    public GameObject? initialSymbol;
-    public int right;
-    public float maxWidth;
-    public float maxHeight;
     public float balloonsVertSpacing;
-    public int vertPos;
-    public int horizPos;
 
     private CartScoreDisplay? _coins;
-
-    protected override void Awake()
-    {
-        GameSceneFrame.FitCamera();
-        SceneGeometry.Ensure();
-    }
 
     protected override void Start()
     {
@@ -115,69 +92,13 @@ public sealed partial class LettersPopController : Component
         return true;
     }
 
-    public void DisplaySymbol(Sprite? letterSprite, AudioClip? symbolAudio)
+    protected override Image? SideIcon => leftIcon;
+
+    protected override void ShowOnIntroDisplay(GameObject display, Sprite? letterSprite)
     {
-        if (symbolTemplate != null)
-        {
-            initialSymbol = GameObject.Instantiate(symbolTemplate);
-            var display = initialSymbol.GetComponent<BalloonScript>();
-            display?.SetSymbolSprite(letterSprite);
-            display?.SetSpeed(0);
-            initialSymbol.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-            initialSymbol.Transform.Position = Vector3.Zero;
-            initialSymbol.SetActive(true);
-        }
-        if (audioSource != null)
-        {
-            audioSource.Clip = symbolAudio;
-            audioSource.Play();
-        }
-        SetLeftIcon(symbolSprite);
-        initialSymbol?.Transform.ScaleTo(Vector3.One, 2f, Ease.EaseOutExpo, HideSymbol);
-        if (tapObject != null)
-        {
-            tapObject.SetActive(true);
-            tapObject.Transform.PunchScale(new Vector3(1.2f, 1.2f, 1.2f), 2f, HideTap);
-        }
-    }
-
-    public void HideSymbol()
-    {
-        Log.Info("HideInitialSymbol");
-        ActivateLeftIcon();
-        initialSymbol?.SetActive(false);
-    }
-
-    public void HideTap()
-    {
-        Log.Info("HideInitialSymbol");
-        tapObject?.SetActive(false);
-    }
-
-    public void SetLeftIcon(Sprite? sprite)
-    {
-        if (leftIcon != null) leftIcon.Sprite = sprite;
-    }
-
-    public void ActivateLeftIcon() => leftIcon?.GameObject.SetActive(true);
-
-    public void PlaySpeech(string id, AudioClip? ac) =>
-        PlayClipSequence(new[] { GameMng.getInstance().GetAudioClip(id), ac });
-
-    public Coroutine PlayClipSequence(AudioClip?[] adClips) => StartCoroutine(ClipSequence.Play(audioSource, adClips));
-
-    public Coroutine LoadSceneWithDelay(string sceneName, float delay) => StartCoroutine(LoadAfter(sceneName, delay));
-
-    private static IEnumerator LoadAfter(string sceneName, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
-    }
-
-    public void OnBackButtonClicked()
-    {
-        GameMng.getInstance().SetSkipInterstitial(true);
-        SceneManager.LoadScene("MenuScene");
+        var balloon = display.GetComponent<BalloonScript>();
+        balloon?.SetSymbolSprite(letterSprite);
+        balloon?.SetSpeed(0);
     }
 
     public void OnExplosion(float time, ShatterState state)

@@ -18,7 +18,7 @@ using Tracelings.Game.WordGames;
 namespace Tracelings.Game.MiniGames;
 
 /// <summary>The orb game: one asked letter, forty falling pictures; the ship shoots the ones that start with it.</summary>
-public sealed partial class LittleGameController : Component
+public sealed partial class LittleGameController : LetterGameController
 {
     public const string SceneName = "LittleGame";
     public const int RightCoins = 10;
@@ -27,36 +27,13 @@ public sealed partial class LittleGameController : Component
     public static int maxOrbs = 40;
 
     public List<GameObject> orbs = new();
-    public Prefab? symbolTemplate;
     public List<Sprite?> rightSprites = new();
     public List<string> rightWords = new();
     public Image? icon;
-    public GameObject? tapObject;
     public GameObject? coins;
     public CartScoreDisplay? cd;
     public GameObject? coin;
     public AudioClip? explosion;
-    public AudioSource? audioSource;
-    public AudioClip?[] badClips = Array.Empty<AudioClip?>();
-    public GameObject? canvas;
-    public GameObject? background;
-    public AudioSource? backgroundAudio;
-    public GameObject? backButton;
-    public StaticSymbol? staticSymbol;
-    public AudioClip? symbolAudio;
-    public Sprite? symbolSprite;
-    public GameObject? initialSymbol;
-    public int right;
-    public float maxWidth;
-    public float maxHeight;
-    public int vertPos;
-    public int horizPos;
-
-    protected override void Awake()
-    {
-        GameSceneFrame.FitCamera();
-        SceneGeometry.Ensure();
-    }
 
     protected override void Start()
     {
@@ -122,68 +99,12 @@ public sealed partial class LittleGameController : Component
         return true;
     }
 
-    public void DisplaySymbol(Sprite? letterSprite, AudioClip? symbolAudio)
+    protected override Image? SideIcon => icon;
+
+    protected override void ShowOnIntroDisplay(GameObject display, Sprite? letterSprite)
     {
-        if (symbolTemplate != null)
-        {
-            initialSymbol = GameObject.Instantiate(symbolTemplate);
-            var display = initialSymbol.GetComponent<OrbScript>();
-            display?.SetSprite(letterSprite);
-            display?.SetSpeed(0);
-            initialSymbol.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-            initialSymbol.Transform.Position = Vector3.Zero;
-            initialSymbol.SetActive(true);
-        }
-        if (audioSource != null)
-        {
-            audioSource.Clip = symbolAudio;
-            audioSource.Play();
-        }
-        SetLeftIcon(symbolSprite);
-        initialSymbol?.Transform.ScaleTo(Vector3.One, 2f, Ease.EaseOutExpo, HideSymbol);
-        if (tapObject != null)
-        {
-            tapObject.SetActive(true);
-            tapObject.Transform.PunchScale(new Vector3(1.2f, 1.2f, 1.2f), 2f, HideTap);
-        }
-    }
-
-    public void HideSymbol()
-    {
-        Log.Info("HideInitialSymbol");
-        ActivateLeftIcon();
-        initialSymbol?.SetActive(false);
-    }
-
-    public void HideTap()
-    {
-        Log.Info("HideInitialSymbol");
-        tapObject?.SetActive(false);
-    }
-
-    public void SetLeftIcon(Sprite? sprite)
-    {
-        if (icon != null) icon.Sprite = sprite;
-    }
-
-    public void ActivateLeftIcon() => icon?.GameObject.SetActive(true);
-
-    public void PlaySpeech(string id, AudioClip? ac) =>
-        PlayClipSequence(new[] { GameMng.getInstance().GetAudioClip(id), ac });
-
-    public Coroutine PlayClipSequence(AudioClip?[] adClips) => StartCoroutine(ClipSequence.Play(audioSource, adClips));
-
-    public Coroutine LoadSceneWithDelay(string sceneName, float delay) => StartCoroutine(LoadAfter(sceneName, delay));
-
-    private static IEnumerator LoadAfter(string sceneName, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
-    }
-
-    public void OnBackButtonClicked()
-    {
-        GameMng.getInstance().SetSkipInterstitial(true);
-        SceneManager.LoadScene("MenuScene");
+        var orb = display.GetComponent<OrbScript>();
+        orb?.SetSprite(letterSprite);
+        orb?.SetSpeed(0);
     }
 }

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Tracelings.Engine.Audio;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
+using Tracelings.Engine.Scenes;
+using Tracelings.Engine.Timing;
+using Tracelings.Engine.Tweening;
+using Tracelings.Engine.UI;
+using Tracelings.Game.Content;
+using Tracelings.Game.State;
+using Tracelings.Game.WordGames;
+
+namespace Tracelings.Game.MiniGames;
+
+/// <summary>
+/// What the balloon game and the orb game share: the asked letter's intro (it grows in the middle while the
+/// prompt and its sound play, then moves to the side icon), the tap hint, the clip sequence, the delayed
+/// return and the back button.
+/// </summary>
+public abstract class LetterGameController : Component
+{
+    public Prefab? symbolTemplate;
+    public GameObject? tapObject;
+    public AudioSource? audioSource;
+    public AudioClip?[] badClips = Array.Empty<AudioClip?>();
+    public GameObject? canvas;
+    public GameObject? background;
+    public AudioSource? backgroundAudio;
+    public GameObject? backButton;
+    public StaticSymbol? staticSymbol;
+    public AudioClip? symbolAudio;
+    public Sprite? symbolSprite;
+    public GameObject? initialSymbol;
+    public int right;
+    public float maxWidth;
+    public float maxHeight;
+    public int vertPos;
+    public int horizPos;
+
+    /// <summary>The small picture of the asked letter at the side of the screen.</summary>
+    protected abstract Image? SideIcon { get; }
+
+    /// <summary>Puts the letter on the intro copy of the falling object and stops it from falling.</summary>
+    protected abstract void ShowOnIntroDisplay(GameObject display, Sprite? letterSprite);
+
+    protected override void Awake()
+    {
+        GameSceneFrame.FitCamera();
+        SceneGeometry.Ensure();
+    }
+
+    public void DisplaySymbol(Sprite? letterSprite, AudioClip? symbolAudio)
+    {
+        if (symbolTemplate != null)
+        {
+            initialSymbol = GameObject.Instantiate(symbolTemplate);
+            ShowOnIntroDisplay(initialSymbol, letterSprite);
+            initialSymbol.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+            initialSymbol.Transform.Position = Vector3.Zero;
+            initialSymbol.SetActive(true);
+        }
+        if (audioSource != null)
+        {
+            audioSource.Clip = symbolAudio;
+            audioSource.Play();
+        }
+        SetLeftIcon(symbolSprite);
+        initialSymbol?.Transform.ScaleTo(Vector3.One, 2f, Ease.EaseOutExpo, HideSymbol);
+        if (tapObject != null)
+        {
+            tapObject.SetActive(true);
+            tapObject.Transform.PunchScale(new Vector3(1.2f, 1.2f, 1.2f), 2f, HideTap);
+        }
+    }
+
+    public void HideSymbol()
+    {
+        Log.Info("HideInitialSymbol");
+        ActivateLeftIcon();
+        initialSymbol?.SetActive(false);
+    }
+
+    public void HideTap()
+    {
+        Log.Info("HideInitialSymbol");
+        tapObject?.SetActive(false);
+    }
+
+    public void SetLeftIcon(Sprite? sprite)
+    {
+        if (SideIcon != null) SideIcon.Sprite = sprite;
+    }
+
+    public void ActivateLeftIcon() => SideIcon?.GameObject.SetActive(true);
+
+    public void PlaySpeech(string id, AudioClip? ac) =>
+        PlayClipSequence(new[] { GameMng.getInstance().GetAudioClip(id), ac });
+
+    public Coroutine PlayClipSequence(AudioClip?[] adClips) => StartCoroutine(ClipSequence.Play(audioSource, adClips));
+
+    public Coroutine LoadSceneWithDelay(string sceneName, float delay) => StartCoroutine(LoadAfter(sceneName, delay));
+
+    private static IEnumerator LoadAfter(string sceneName, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        SceneManager.LoadScene(sceneName);
+    }
+
+    public void OnBackButtonClicked()
+    {
+        GameMng.getInstance().SetSkipInterstitial(true);
+        SceneManager.LoadScene("MenuScene");
+    }
+}
