@@ -26,6 +26,12 @@ public sealed class RaylibBackend : IBackend
     private bool _hasFrame;
     private bool _disposed;
 
+    /// <summary>
+    /// Starts the work that needs no window (finding and rasterising the text fonts) on workers; call it as
+    /// early as possible, and the window opens while it runs. Optional: the constructor does it otherwise.
+    /// </summary>
+    public static void BeginPreparing() => TextFonts.BeginPreparing();
+
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings")
     {
@@ -38,8 +44,10 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
+        Diagnostics.StartupTimeline.Mark("window");
         GpuTextures.Install();
         _fonts = new TextFonts();
+        Diagnostics.StartupTimeline.Mark("font atlases");
         _drawer = new FrameDrawer(_fonts);
     }
 

@@ -14,12 +14,44 @@ internal sealed class TextFonts : IDisposable
     private readonly Font _regular;
     private readonly bool _ownBold, _ownRegular;
 
+    private static Task<(FontAtlasBuild? Regular, FontAtlasBuild? Bold)>? _prepared;
+    private static readonly object PrepareGate = new();
+
+    /// <summary>
+    /// Starts finding and rasterising both fonts on workers, so the window can open meanwhile. Idempotent;
+    /// the first <see cref="TextFonts"/> made picks the result up (and starts it itself if nobody did).
+    /// </summary>
+    public static void BeginPreparing()
+    {
+        lock (PrepareGate)
+            _prepared ??= Task.Run(() =>
+            {
+                Fonts.Resolve();
+                var codepoints = CodePoints();
+                string? regularPath = Fonts.RegularPath, boldPath = Fonts.BoldPath;
+                var bold = boldPath != null ? Task.Run(() => FontAtlasBuild.Rasterise(boldPath, BaseSize, codepoints)) : null;
+                var regular = regularPath != null ? FontAtlasBuild.Rasterise(regularPath, BaseSize, codepoints) : null;
+                return (regular, bold?.GetAwaiter().GetResult());
+            });
+    }
+
+    private static (FontAtlasBuild?, FontAtlasBuild?) TakePrepared()
+    {
+        BeginPreparing();
+        Task<(FontAtlasBuild?, FontAtlasBuild?)> task;
+        lock (PrepareGate)
+        {
+            task = _prepared!;
+            _prepared = null;
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
     public TextFonts()
     {
-        Fonts.Resolve();
-        var codepoints = CodePoints();
-        (_regular, _ownRegular) = Load(Fonts.RegularPath, codepoints);
-        (_bold, _ownBold) = Fonts.BoldPath != null ? Load(Fonts.BoldPath, codepoints) : (_regular, false);
+        var (regular, bold) = TakePrepared();
+        (_regular, _ownRegular) = Upload(regular);
+        (_bold, _ownBold) = Fonts.BoldPath != null ? Upload(bold) : (_regular, false);
         if (Fonts.RegularPath == null && Fonts.BoldPath == null)
             Log.Warning("No text font found (install fonts-sil-andika or fonts-dejavu); text falls back to Raylib's ASCII font");
     }
@@ -33,13 +65,15 @@ internal sealed class TextFonts : IDisposable
 
     public Font For(bool bold) => bold ? _bold : _regular;
 
-    private static (Font, bool) Load(string? path, int[] codepoints)
+    private static (Font, bool) Upload(FontAtlasBuild? build)
     {
-        if (path == null) return (Raylib_cs.Raylib.GetFontDefault(), false);
-        var font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0) return (Raylib_cs.Raylib.GetFontDefault(), false);
-        // Mipmaps keep small text from shimmering when the large atlas is scaled far down.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        if (build == null) return (Raylib_cs.Raylib.GetFontDefault(), false);
+        var font = build.Upload();
+        if (font.Texture.Id == 0)
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+            return (Raylib_cs.Raylib.GetFontDefault(), false);
+        }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

@@ -1,5 +1,6 @@
 using Tracelings.App.Automation;
 using Tracelings.App.Demo;
+using Tracelings.Engine.Diagnostics;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Platform;
@@ -24,6 +25,7 @@ public static class AppRunner
     public static int Run(IReadOnlyList<string> args, TextWriter? errors = null)
     {
         errors ??= Console.Error;
+        StartupTimeline.Mark("main");
         AppOptions options;
         List<ScriptCommand> script;
         try
@@ -34,9 +36,12 @@ public static class AppRunner
                 Console.WriteLine(CommandLine.Usage);
                 return ExitOk;
             }
+            StartupTimeline.Mark("options");
+            if (!options.Headless) RaylibBackend.BeginPreparing();
             script = options.Script != null ? ScriptParser.Parse(ReadScript(options.Script)) : new List<ScriptCommand>();
             GameScenes.RegisterAll();
             DemoScene.Register();
+            StartupTimeline.Mark("scenes registered");
             if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
                 throw new UsageException("No scene named " + options.Scene + " (known: " + string.Join(", ", SceneManager.RegisteredScenes) + ")");
         }
@@ -61,6 +66,7 @@ public static class AppRunner
             errors.WriteLine(e.Message);
             return ExitNoDisplay;
         }
+        StartupTimeline.Mark("backend");
         using (backend)
             return RunGame(options, script, backend, errors);
     }
@@ -93,6 +99,7 @@ public static class AppRunner
         Directory.CreateDirectory(dataDir);
         Settings.Store = new SettingsStore(Path.Combine(dataDir, "settings.json"));
         TextToSpeech.SynthesisEnabled = !options.Headless;
+        StartupTimeline.Mark("store");
 
         using var host = new GameHost(backend);
         // The host starts game time at zero, so the clock and the seed are set after it exists.
@@ -104,10 +111,12 @@ public static class AppRunner
         if (options.Scene != null)
         {
             GameScenes.PrepareStartup();
+            StartupTimeline.Mark("game manager and start-up");
             host.LoadSceneNow(options.Scene);
         }
         else host.LoadSceneNow(DemoScene.StartScene);
 
+        StartupTimeline.Mark("first scene built");
         var player = script.Count > 0 ? new ScriptPlayer(host, script) : null;
         var schedule = new RunSchedule(host, options.Screenshots, options.QuitAfter);
         var tour = options.Demo ? new DemoTour(host, DemoFolder) : null;
@@ -119,6 +128,7 @@ public static class AppRunner
         };
         host.Run();
         host.EndOfFrame = null;
+        StartupTimeline.Mark("loop ended");
         Log.Info("Stopped after " + Time.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s of game time, " + Time.FrameCount + " frames");
 
         if (player?.Failure is { } failure)

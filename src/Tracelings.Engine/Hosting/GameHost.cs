@@ -46,7 +46,9 @@ public sealed class GameHost : IDisposable
         Screen.Width = backend.ScreenWidth;
         Screen.Height = backend.ScreenHeight;
         SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        Diagnostics.StartupTimeline.Mark("host set up");
         AudioSystem.Device = backend.CreateAudioDevice();
+        Diagnostics.StartupTimeline.Mark("audio device");
         // Headless runs have no one to hear speech: texts are logged and timed, never synthesised.
         if (backend.IsHeadless) TextToSpeech.SynthesisEnabled = false;
     }
@@ -319,6 +321,7 @@ public sealed class GameHost : IDisposable
         Resources.Resources.UnloadAll();
         ActiveSceneName = name;
         Log.Info("Scene " + name);
+        Diagnostics.StartupTimeline.Mark("scene " + name + " cleared");
         using (DeferAwake())
         {
             try { builder(); }
@@ -515,8 +518,10 @@ public sealed class GameHost : IDisposable
         Fill(_drawList, CollectRenderers());
         AdOverlay.Draw(_drawList, cam);
         OverlayDrawer?.Invoke(_drawList);
+        Diagnostics.StartupTimeline.Mark("first frame updated and listed");
         try { Backend.Render(_drawList, cam, cam?.BackgroundColor ?? Color.Black); }
         catch (Exception e) { Log.Exception(e); }
+        Diagnostics.StartupTimeline.End("first frame drawn");
     }
 
     // ---- application events ----

@@ -71,16 +71,21 @@ public static class Resources
 
     public static string FullPath(string path, string extension) => Path.Combine(Root, path.Replace('\\', '/') + extension);
 
+    // Which loads a slow scene start spends its time on, without a profiler: TRACELINGS_LOAD_TRACE=1.
+    private static readonly bool LoadTrace = Environment.GetEnvironmentVariable("TRACELINGS_LOAD_TRACE") == "1";
+
     private static T? Load<T>(string path, string kind, Func<string, T?> loader) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
         string key = kind + ":" + path;
         if (Cache.TryGetValue(key, out var cached)) return cached as T;
         T? value = null;
+        long started = LoadTrace ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try { value = loader(path); }
         catch (Exception e) { Log.Warning("Resource " + path + " could not be read: " + e.Message); }
         if (value == null && ReportedMissing.Add(key)) Log.Warning("Missing resource " + kind + " " + path);
         Cache[key] = value;
+        if (LoadTrace) Console.Error.WriteLine(FormattableString.Invariant($"load {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds,7:0.00} ms {key}"));
         return value;
     }
 

@@ -62,5 +62,33 @@ public static class SceneScreenFit
         return SceneKit.WorldSprite(name, sprite, Vector3.Zero, "Background", -100);
     }
 
+    /// <summary>
+    /// A backdrop whose picture the scene's controller chooses when it starts. Nothing is decoded here: a
+    /// full-screen picture is the dearest part of a scene load, and loading the default only to replace it
+    /// at once doubled that. The backdrop is fitted once the picture is set, unless the controller fitted it itself, and shows the default when the
+    /// controller has set none by the end of the first frame.
+    /// </summary>
+    public static SpriteRenderer ChosenBackground(string name = "background")
+    {
+        var renderer = SceneKit.WorldSprite(name, null, Vector3.Zero, "Background", -100);
+        renderer.GameObject.AddComponent<FitOnceShown>();
+        return renderer;
+    }
+
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>Fits a <see cref="SceneScreenFit.ChosenBackground"/> in the first frame its picture is known, then retires.</summary>
+public sealed class FitOnceShown : Component
+{
+    protected override void LateUpdate()
+    {
+        var renderer = GetComponent<SpriteRenderer>();
+        Enabled = false;
+        if (renderer == null) return;
+        if (renderer.Sprite == null) renderer.Sprite = Resources.LoadSprite("backgrounds/default");
+        // A controller that fitted after choosing has left its own scale; one that fitted before (nothing to
+        // measure yet) left it at one.
+        if (renderer.Transform.LocalScale == Vector3.One) SceneScreenFit.FitBackground(renderer);
+    }
 }

@@ -18,7 +18,7 @@ public static class LettersPopScene
     public static void Build()
     {
         SceneKit.Camera();
-        var background = SceneScreenFit.Background();
+        var background = SceneScreenFit.ChosenBackground();
 
         var exploderGo = new GameObject("Exploder");
         var exploder = exploderGo.AddComponent<SpriteShatter>();

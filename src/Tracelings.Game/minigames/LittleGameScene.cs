@@ -18,7 +18,7 @@ public static class LittleGameScene
     public static void Build()
     {
         SceneKit.Camera();
-        var background = SceneScreenFit.Background();
+        var background = SceneScreenFit.ChosenBackground();
 
         var canvas = SceneKit.Canvas();
         var coins = CartScoreDisplay.Build(canvas.Transform);

@@ -29,7 +29,7 @@ public static class MainScene
     public static void Build()
     {
         SceneKit.Camera(Palette.Sky);
-        var background = SceneScreenFit.Background();
+        var background = SceneScreenFit.ChosenBackground();
 
         var controllerGo = new GameObject("MainSceneScript");
         controllerGo.AddComponent<AudioSource>();

@@ -28,7 +28,7 @@ public static class WordSceneBuilder
     public static T Build<T>(string sceneName) where T : WordBoardScript, new()
     {
         SceneKit.Camera();
-        var background = SceneScreenFit.Background();
+        var background = SceneScreenFit.ChosenBackground();
         var canvasGo = SceneKit.Canvas();
         var canvas = canvasGo.Transform;
 

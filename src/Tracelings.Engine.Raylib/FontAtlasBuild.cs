@@ -1,0 +1,75 @@
+using Raylib_cs;
+
+namespace Tracelings.Engine.Raylib;
+
+/// <summary>
+/// One font's glyphs rasterised and packed into an atlas image in memory. This is the slow part of loading
+/// a font and needs no window, so it runs on a worker while the window opens; only the upload to the GPU
+/// waits for the window.
+/// </summary>
+internal sealed unsafe class FontAtlasBuild
+{
+    // What Raylib's own font loader leaves around each glyph, so filtering never bleeds a neighbour in.
+    private const int GlyphPadding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+
+    private FontAtlasBuild(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, int size)
+    {
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+        GlyphCount = count;
+        BaseSize = size;
+    }
+
+    public int GlyphCount { get; }
+    public int BaseSize { get; }
+
+    /// <summary>Rasterises the glyphs of <paramref name="path"/>; null when the file cannot be read or parsed.</summary>
+    public static FontAtlasBuild? Rasterise(string path, int size, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Mipmaps keep small text from shimmering when the large atlas is scaled far down. Made here rather
+        // than by the GPU: with a software renderer that took longer than opening the window.
+        Raylib_cs.Raylib.ImageMipmaps(&atlas);
+        return new FontAtlasBuild(glyphs, recs, atlas, codepoints.Length, size);
+    }
+
+    /// <summary>Uploads the atlas (on the window's thread) and hands the glyphs over to the returned font.</summary>
+    public Font Upload()
+    {
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(_atlas);
+        Raylib_cs.Raylib.UnloadImage(_atlas);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+        return font;
+    }
+}
