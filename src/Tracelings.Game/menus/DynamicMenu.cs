@@ -114,7 +114,8 @@ public sealed class DynamicMenu : Component
         var root = SceneKit.Rect(parent, name, anchor, position, new Vector2(ButtonSize, ButtonSize));
         var menu = root.AddComponent<DynamicMenu>();
         menu.direction = direction;
-        var centre = new Vector2(0.5f, 0.5f);
+        var backdrop = Backdrop(root.Transform, direction, items.Length);
+        menu.onMenuVisible += visible => backdrop.SetActive(visible);
         // Items first, so the toggle is drawn over an item sliding out from under it.
         var built = new List<Button>();
         foreach (var item in items)
@@ -127,6 +128,24 @@ public sealed class DynamicMenu : Component
         menu.buttons.Add(t);
         menu.buttons.AddRange(built);
         return menu;
+    }
+
+    /// <summary>Gap between the open column's items and the edge of the panel behind them.</summary>
+    public const float BackdropPadding = 22f;
+    public static readonly Tracelings.Engine.Rendering.Color BackdropColor = Palette.Panel;
+
+    /// <summary>
+    /// A rounded, see-through pill behind the open column, so its icons read as one menu and not as marks on
+    /// whatever lies under them. It lets taps through: it only changes how the open menu looks.
+    /// </summary>
+    private static GameObject Backdrop(Transform parent, int direction, int itemCount)
+    {
+        float span = ButtonSize * 1.2f * itemCount;
+        var go = SceneKit.Rect(parent, "MenuBackdrop", new Vector2(0.5f, 0.5f), new Vector2(0, direction * span / 2f),
+            new Vector2(ButtonSize + 2 * BackdropPadding, span + ButtonSize + 2 * BackdropPadding));
+        SceneKit.Panel(go, BackdropColor).RaycastTarget = false;
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>A round picture button; without a picture, a coloured disc with three bars (the usual "menu" sign).</summary>

@@ -11,6 +11,9 @@ public static class ShopScene
 {
     public const string Name = "ShopScene";
     public const float TopBar = 230f;
+    /// <summary>Where the tap hint's fingertip rests, from the right edge: just short of the video button.</summary>
+    public const float TapTipX = -205f;
+    public const float TapSize = 110f;
 
     public static void Build()
     {
@@ -35,8 +38,11 @@ public static class ShopScene
         listRect.AnchoredPosition = new Vector2(0, (bottom - TopBar) / 2f);
         list.AddComponent<ShopGridLayout>();
 
-        var tap = SceneKit.Rect(c, "TapIcon", new Vector2(1f, 1f), new Vector2(-150, -255), new Vector2(150, 150));
-        SceneKit.Picture(tap, Resources.LoadSprite("effects/tap_hint"));
+        // The hand lies on its side left of the video button and points at it: under the button it would sit
+        // on the first row's prices. Pivoted on the fingertip, so its punch grows away from the button.
+        var tap = SceneKit.Rect(c, "TapIcon", new Vector2(1f, 1f), new Vector2(TapTipX, -115), new Vector2(TapSize, TapSize), new Vector2(0.5f, 1f));
+        tap.Transform.LocalRotation = -90f;
+        SceneKit.Picture(tap, Resources.LoadSprite("effects/tap_hint")).RaycastTarget = false;
         tap.SetActive(false);
 
         var dialog = SimpleDialog.Build(c);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tracelings.Engine.Audio;
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
@@ -18,6 +19,8 @@ public static class TrophiesScene
     /// </summary>
     public const int AppCycles = 5;
 
+    public const float WideTopBarScale = 0.85f;
+
     public static void Build()
     {
         SceneKit.Camera();
@@ -31,6 +34,15 @@ public static class TrophiesScene
         var back = ButtonHandler.Build(c, "BackButton", new Vector2(0f, 1f), new Vector2(110, -115), new Vector2(170, 170),
             Palette.Secondary, iconPath: "ui/icon_back", iconFallback: "<");
         var coins = CartScoreDisplay.Build(c);
+        // On squarer screens the board's top row of cages reaches up to the top bar; a slightly smaller bar
+        // (its buttons still a big target) keeps the cages off the back button and the counter.
+        if (Tracelings.Game.WordGames.GameSceneFrame.IsWide(Screen.Width / (float)Math.Max(1, Screen.Height)))
+        {
+            var smaller = new Vector3(WideTopBarScale, WideTopBarScale, 1f);
+            back.Transform.LocalScale = smaller;
+            if (back.GameObject.RectTransform is { } backRect) backRect.AnchoredPosition = new Vector2(100, -100);
+            coins.Transform.LocalScale = smaller;
+        }
 
         controller.cageTemplate = TrophyTemplates.Cage();
         controller.background = background;

@@ -108,8 +108,20 @@ public static class WordSceneBuilder
         return Settings.GetInt("ads", AdsSettings.ADS_ENABLED) == AdsSettings.ADS_ENABLED ? AdsManager.MeasureBannerHeight() : 0f;
     }
 
-    private static GameObject Row(Transform canvas, string name, float y) =>
-        SceneKit.Rect(canvas, name, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(1080, RowReserve), new Vector2(0.5f, 0.5f));
+    /// <summary>Side margin of the soft panel behind a row of tiles.</summary>
+    public const float RowPanelInset = 16f;
+    public static readonly Color RowPanelColor = new(1f, 1f, 1f, 0.75f);
+
+    // The panel is the row's first child, so the tiles made later are drawn over it and it moves with its row;
+    // it keeps the background's bottom decorations from showing through between and behind the tiles.
+    private static GameObject Row(Transform canvas, string name, float y)
+    {
+        var row = SceneKit.Rect(canvas, name, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(1080, RowReserve), new Vector2(0.5f, 0.5f));
+        var panel = SceneKit.Rect(row.Transform, name + "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(1080 - 2 * RowPanelInset, RowReserve));
+        SceneKit.Panel(panel, RowPanelColor).RaycastTarget = false;
+        return row;
+    }
 
     private static GameObject Confetti(Transform canvas, float y)
     {
