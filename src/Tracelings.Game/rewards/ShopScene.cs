@@ -12,8 +12,8 @@ public static class ShopScene
     public const string Name = "ShopScene";
     public const float TopBar = 230f;
     /// <summary>Where the tap hint's fingertip rests, from the right edge: just short of the video button.</summary>
-    public const float TapTipX = -205f;
-    public const float TapSize = 110f;
+    public const float TapTipX = -200f;
+    public const float TapSize = 85f;
 
     public static void Build()
     {
