@@ -37,9 +37,11 @@ public sealed class DynamicMenu : Component
         buttonStatus = Enumerable.Repeat(false, numButtons).ToList();
         dim = buttons[0].RectTransform?.Size.X ?? 0;
         float x0 = buttons[0].Transform.LocalPosition.X;
+        // Items are spaced from the toggle itself, wherever the builder put the toggle inside the menu's rectangle.
+        float y0 = buttons[0].Transform.LocalPosition.Y;
         for (int i = 1; i < numButtons; i++)
         {
-            buttons[i].Transform.LocalPosition = new Vector3(x0, dim * (direction * i) * 1.2f, 0);
+            buttons[i].Transform.LocalPosition = new Vector3(x0, y0 + dim * (direction * i) * 1.2f, 0);
             buttons[i].OnClick.AddListener(OnButtonClicked);
             buttonStatus[i] = true;
         }
