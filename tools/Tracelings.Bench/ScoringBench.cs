@@ -14,8 +14,9 @@ internal static class ScoringBench
     public static IEnumerable<Figure> Run(int rounds = 25)
     {
         using var rig = new ScoringRig();
-        var glyph = rig.Capture(true, false);
-        var ink = rig.Capture(false, true);
+        // Copies: the rig's captures keep their buffers, which the timed captures below overwrite.
+        var glyph = Copy(rig.Capture(true, false));
+        var ink = Copy(rig.Capture(false, true));
         var fast = Compare(glyph, ink);
         var slow = ComparePerPixel(glyph, ink);
         if (fast != slow || CompareScalar(glyph, ink) != slow) throw new InvalidOperationException($"the comparisons disagree: {fast} vs {slow}");
@@ -41,6 +42,8 @@ internal static class ScoringBench
         yield return Figure.FasterThan("1. trace scoring: 2 captures + comparison", t[4], "full-screen captures + per-pixel", t[5], 10);
         yield return Figure.WithinOf("1. trace scoring: 2 captures + comparison", t[4], "ms", "one read of both buffers (floor)", t[2], 3);
     }
+
+    private static Texture2D Copy(Texture2D t) => new(t.Width, t.Height, t.Pixels.ToArray(), t.Name);
 
     /// <summary>The comparison on the engine's one-pass overlap count (253 of 255 is the first alpha ≥ 0.99).</summary>
     public static (int totSymbol, int inside, int outside) Compare(Texture2D symbol, Texture2D trace)

@@ -51,6 +51,10 @@ internal sealed class ScoringRig : IDisposable
 
     public int InkPoints { get; private set; }
 
+    // As the tracing panel does, each kind of panel capture keeps its target between presses; other
+    // rectangles (the full-screen reference) get a fresh one each time.
+    private CpuRasterizer? _glyphTarget, _inkTarget;
+
     /// <summary>What the tracing panel's capture does: hide the rest, draw what is left, clip to the panel.</summary>
     public Texture2D Capture(bool symbol, bool trace, int x = PanelX, int y = PanelY, int w = PanelW, int h = PanelH)
     {
@@ -59,7 +63,15 @@ internal sealed class ScoringRig : IDisposable
         if (!symbol) _glyph.SetActive(false);
         var list = new DrawList();
         GameHost.Fill(list, _host.CollectRenderers());
-        var r = new CpuRasterizer(x, y, w, h, Color.Clear);
+        CpuRasterizer r;
+        if (x != PanelX || y != PanelY || w != PanelW || h != PanelH) r = new CpuRasterizer(x, y, w, h, Color.Clear);
+        else
+        {
+            ref var kept = ref symbol ? ref _glyphTarget : ref _inkTarget;
+            if (kept == null) kept = new CpuRasterizer(x, y, w, h, Color.Clear);
+            else kept.Reset(x, y, w, h, Color.Clear);
+            r = kept;
+        }
         r.Draw(list, Camera);
         _glyph.SetActive(true);
         _ink.SetActive(true);

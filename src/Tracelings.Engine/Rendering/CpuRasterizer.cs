@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tracelings.Engine.Rendering;
 
@@ -12,8 +13,11 @@ namespace Tracelings.Engine.Rendering;
 /// </summary>
 public sealed class CpuRasterizer
 {
-    private readonly int _width, _height, _originX, _originY;
-    private readonly byte[] _pixels;
+    private int _width, _height, _originX, _originY;
+    private byte[] _pixels;
+    private uint _clear;
+    // Per buffer row, the columns drawn since the last clear: a reused target clears only those.
+    private int[] _dirtyMin = Array.Empty<int>(), _dirtyMax = Array.Empty<int>();
     // The polyline mask is scratch, shared by the rasterisers of one thread: scoring makes two a tap.
     [ThreadStatic] private static byte[]? _sharedMask;
     [ThreadStatic] private static int[]? _sharedRowMin, _sharedRowMax;
@@ -22,20 +26,62 @@ public sealed class CpuRasterizer
     /// <summary>A target covering the screen rectangle whose bottom-left pixel is (originX, originY).</summary>
     public CpuRasterizer(int originX, int originY, int width, int height, Color clear)
     {
+        _pixels = Array.Empty<byte>();
+        Reset(originX, originY, width, height, clear);
+    }
+
+    /// <summary>
+    /// Makes this target a fresh one over the given rectangle, keeping its buffer when the size is the
+    /// same: then only what earlier draws touched is cleared. Pictures taken from it before are
+    /// overwritten, so a caller reusing a target must be done with them.
+    /// </summary>
+    public void Reset(int originX, int originY, int width, int height, Color clear)
+    {
         _originX = originX;
         _originY = originY;
-        _width = Math.Max(1, width);
-        _height = Math.Max(1, height);
-        _pixels = new byte[_width * _height * 4];
-        if (clear.A > 0 || clear.R > 0 || clear.G > 0 || clear.B > 0)
-            for (int i = 0; i < _pixels.Length; i += 4)
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        uint packed = Pack(clear);
+        var words = MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan());
+        if (width == _width && height == _height && packed == _clear)
+        {
+            for (int row = 0; row < _height; row++)
             {
-                _pixels[i] = clear.R8;
-                _pixels[i + 1] = clear.G8;
-                _pixels[i + 2] = clear.B8;
-                _pixels[i + 3] = clear.A8;
+                int x0 = _dirtyMin[row], x1 = _dirtyMax[row];
+                if (x0 > x1) continue;
+                words.Slice(row * _width + x0, x1 - x0 + 1).Fill(packed);
             }
+        }
+        else
+        {
+            if (width * height * 4 != _pixels.Length)
+            {
+                _pixels = new byte[width * height * 4];
+                words = MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan());
+                if (packed != 0) words.Fill(packed);
+            }
+            else words.Fill(packed);
+            _width = width;
+            _height = height;
+            _clear = packed;
+            _dirtyMin = new int[height];
+            _dirtyMax = new int[height];
+        }
+        Array.Fill(_dirtyMin, int.MaxValue);
+        Array.Fill(_dirtyMax, int.MinValue);
     }
+
+    /// <summary>Buffer row <paramref name="row"/> is drawn in columns lx0..lx1 (target-local).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Touch(int row, int lx0, int lx1)
+    {
+        if (lx0 < _dirtyMin[row]) _dirtyMin[row] = lx0;
+        if (lx1 > _dirtyMax[row]) _dirtyMax[row] = lx1;
+    }
+
+    private static uint Pack(Color c) => BitConverter.IsLittleEndian
+        ? c.R8 | (uint)c.G8 << 8 | (uint)c.B8 << 16 | (uint)c.A8 << 24
+        : (uint)c.R8 << 24 | (uint)c.G8 << 16 | (uint)c.B8 << 8 | c.A8;
 
     public int Width => _width;
     public int Height => _height;
@@ -105,6 +151,7 @@ public sealed class CpuRasterizer
             Clip(ivx, ivy * py - ivx * o.X, ref lo, ref hi);
             int sx0 = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), sx1 = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
             if (sx0 > sx1) continue;
+            Touch(_originY + _height - 1 - sy, sx0 - _originX, sx1 - _originX);
             int row = (_originY + _height - 1 - sy) * _width;
             float px0 = sx0 + 0.5f - o.X;
             // Texture coordinates step by a constant per pixel along the row.
@@ -170,9 +217,13 @@ public sealed class CpuRasterizer
             columns[i] = tx < 0 ? 0 : tx >= tw ? tw - 1 : tx;
         }
         // At one texel per pixel (how glyphs are drawn on a 100-pixels-per-unit screen) a row is a straight
-        // run of texels, taken eight at a time: all clear is skipped, all opaque is stored as it is.
+        // run of texels, taken eight at a time: all clear is skipped, all opaque is stored as it is. At any
+        // other scale the same eight texels are gathered through the column table.
         bool contiguous = true;
         for (int i = 1; i < n && contiguous; i++) contiguous = columns[i] == columns[0] + i;
+        bool blocks = Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian;
+        bool gather = !contiguous && blocks && Avx2.IsSupported;
+        if (!contiguous && !gather) blocks = false;
         for (int sy = y0; sy <= y1; sy++)
         {
             float py = sy + 0.5f - o.Y;
@@ -181,18 +232,21 @@ public sealed class CpuRasterizer
             int ty = (int)((uv.Y + dv * (1f - v)) * th);
             if (ty < 0) ty = 0; else if (ty >= th) ty = th - 1;
             var texRow = tex.Slice(ty * tw, tw);
-            int rowBase = (_originY + _height - 1 - sy) * _width + sx0 - _originX;
+            int bufferRow = _originY + _height - 1 - sy;
+            int rowBase = bufferRow * _width + sx0 - _originX;
             var dstRow = dst.Slice(rowBase, n);
-            int i = 0;
-            if (contiguous && Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+            int i = 0, first = int.MaxValue, last = int.MinValue;
+            if (blocks)
             {
-                var run = texRow.Slice(columns[0], n);
                 var full = Vector256.Create(0xFF000000u);
+                var run = contiguous ? texRow.Slice(columns[0], n) : default;
                 for (; i + 8 <= n; i += 8)
                 {
-                    var texels = Vector256.Create<uint>(run.Slice(i, 8));
+                    var texels = contiguous ? Vector256.Create<uint>(run.Slice(i, 8)) : Gather(texRow, columns, i);
                     var alphas = texels & full;
                     if (alphas == Vector256<uint>.Zero) continue;
+                    if (first == int.MaxValue) first = i;
+                    last = i + 7;
                     if (alphas == full)
                     {
                         texels.CopyTo(dstRow.Slice(i, 8));
@@ -201,8 +255,24 @@ public sealed class CpuRasterizer
                     for (int j = i; j < i + 8; j++) Texel(dstRow, texRow, columns, j, rowBase, bytes, ty * tw);
                 }
             }
-            for (; i < n; i++) Texel(dstRow, texRow, columns, i, rowBase, bytes, ty * tw);
+            for (; i < n; i++)
+            {
+                if (texRow[columns[i]] >> 24 == 0 && BitConverter.IsLittleEndian) continue;
+                if (first == int.MaxValue) first = i;
+                last = i;
+                Texel(dstRow, texRow, columns, i, rowBase, bytes, ty * tw);
+            }
+            if (first <= last) Touch(bufferRow, sx0 - _originX + first, sx0 - _originX + last);
         }
+    }
+
+    /// <summary>The eight texels of a row at columns[i..i+8], in one gather.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe Vector256<uint> Gather(ReadOnlySpan<uint> texRow, int[] columns, int i)
+    {
+        var index = Vector256.Create<int>(columns.AsSpan(i, 8));
+        fixed (uint* row = texRow)
+            return Avx2.GatherVector256(row, index, 4);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -270,6 +340,7 @@ public sealed class CpuRasterizer
         {
             int x0 = _rowMin[row], x1 = _rowMax[row];
             if (x0 > x1) continue;
+            Touch(row, x0, x1);
             int baseIndex = row * _width;
             var span = _mask.AsSpan(baseIndex + x0, x1 - x0 + 1);
             int at = 0;

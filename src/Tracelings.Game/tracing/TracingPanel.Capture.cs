@@ -45,7 +45,9 @@ public sealed partial class TracingPanel
         Texture2D texture;
         try
         {
-            texture = Render(width, height, symbol ? "glyph" : "ink");
+            texture = symbol
+                ? Render(ref glyphCapture, width, height, "glyph")
+                : Render(ref inkCapture, width, height, "ink");
         }
         finally
         {
@@ -57,15 +59,21 @@ public sealed partial class TracingPanel
         return texture;
     }
 
+    // Kept between Done presses: the panel is the same size each time, so only what the last capture
+    // drew is cleared instead of two fresh panel-sized buffers per press. A picture from a capture is
+    // only good until the next capture of the same kind (Done compares and releases both at once).
+    private CpuRasterizer? glyphCapture, inkCapture;
+
     /// <summary>The letter panel's pixel rectangle, from its bottom-left corner.</summary>
-    private static Texture2D Render(int width, int height, string name)
+    private static Texture2D Render(ref CpuRasterizer? rasterizer, int width, int height, string name)
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("No game is running.");
         var camera = Camera.Main ?? throw new InvalidOperationException("The scene has no camera.");
         var corner = Geom.letterPanelCornersPx[0];
         var list = new DrawList();
         GameHost.Fill(list, host.CollectRenderers());
-        var rasterizer = new CpuRasterizer((int)corner.X, (int)corner.Y, width, height, Color.Clear);
+        if (rasterizer == null) rasterizer = new CpuRasterizer((int)corner.X, (int)corner.Y, width, height, Color.Clear);
+        else rasterizer.Reset((int)corner.X, (int)corner.Y, width, height, Color.Clear);
         rasterizer.Draw(list, camera);
         return rasterizer.ToTexture(name);
     }

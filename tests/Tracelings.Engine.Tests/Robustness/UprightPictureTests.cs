@@ -29,6 +29,7 @@ public sealed class UprightPictureTests : IDisposable
     [InlineData(64, 64, -20f, -11f, 80f, 80f, 0f, 0f, 1f, 1f)]    // hanging over the target's corner
     [InlineData(64, 64, 10f, 10f, 32f, 32f, 0.25f, 0.5f, 0.75f, 1f)] // part of a sheet
     [InlineData(1, 1, 0f, 0f, 50f, 50f, 0f, 0f, 1f, 1f)]          // a single texel blown up
+    [InlineData(130, 130, -41f, -3.5f, 108.4f, 108.4f, 0f, 0f, 1f, 1f)] // squeezed, as a glyph on a smaller panel
     public void TheShortcutDrawsWhatTheGeneralPathDraws(int tw, int th, float x, float y, float w, float h, float u0, float v0, float u1, float v1)
     {
         var picture = Picture(tw, th);
