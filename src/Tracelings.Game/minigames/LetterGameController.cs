@@ -9,6 +9,8 @@ using Tracelings.Engine.Timing;
 using Tracelings.Engine.Tweening;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Content;
+using Tracelings.Game.Menus;
+using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
 using Tracelings.Game.WordGames;
 
@@ -49,6 +51,35 @@ public abstract class LetterGameController : Component
     {
         GameSceneFrame.FitCamera();
         SceneGeometry.Ensure();
+    }
+
+    /// <summary>
+    /// The start both games share: the scene frame, the back button, the fitted backdrop and its picture,
+    /// the music, the coins, and the screen's top-right corner in world units. Returns the language prefix
+    /// of the sound names.
+    /// </summary>
+    protected string BeginLetterGame(string sceneName, GameObject? coinsObject, out CartScoreDisplay? counter)
+    {
+        GameSceneFrame.Begin(sceneName, canvas);
+        if (backButton?.GetComponent<ButtonHandler>() is { } back) back.onButtonClicked += OnBackButtonClicked;
+        var bg = background?.GetComponent<SpriteRenderer>();
+        GameSceneFrame.FitBackground(bg);
+
+        var mng = GameMng.getInstance();
+        string prefix = mng.GetLanguagePrefix();
+        if (!mng.loadedWords) mng.ReloadWords();
+
+        GameSceneFrame.PickBackground(bg);
+        GameSceneFrame.PlayMusic(backgroundAudio);
+
+        var corner = Camera.Main?.ScreenToWorldPoint(new Vector3(Screen.Width, Screen.Height, 0)) ?? Vector3.Zero;
+        counter = coinsObject?.GetComponent<CartScoreDisplay>();
+        counter?.SetCoins(mng.GetScore(), true);
+        audioSource = GetComponent<AudioSource>();
+        maxWidth = corner.X;
+        maxHeight = corner.Y;
+        Log.Info("maxWidth " + LogText.F(maxWidth) + " maxHeight " + LogText.F(maxHeight));
+        return prefix;
     }
 
     public void DisplaySymbol(Sprite? letterSprite, AudioClip? symbolAudio)

@@ -43,25 +43,7 @@ public sealed partial class LettersPopController : LetterGameController
     {
         exploder = SpriteShatter.Instance;
 
-        GameSceneFrame.Begin(SceneName, canvas);
-        if (backButton?.GetComponent<ButtonHandler>() is { } back) back.onButtonClicked += OnBackButtonClicked;
-        var bg = background?.GetComponent<SpriteRenderer>();
-        GameSceneFrame.FitBackground(bg);
-
-        var mng = GameMng.getInstance();
-        string prefix = mng.GetLanguagePrefix();
-        if (!mng.loadedWords) mng.ReloadWords();
-
-        GameSceneFrame.PickBackground(bg);
-        GameSceneFrame.PlayMusic(backgroundAudio);
-
-        var corner = Camera.Main?.ScreenToWorldPoint(new Vector3(Screen.Width, Screen.Height, 0)) ?? Vector3.Zero;
-        _coins = topDisplay?.GetComponent<CartScoreDisplay>();
-        _coins?.SetCoins(mng.GetScore(), true);
-        audioSource = GetComponent<AudioSource>();
-        maxWidth = corner.X;
-        maxHeight = corner.Y;
-        Log.Info("maxWidth " + LogText.F(maxWidth) + " maxHeight " + LogText.F(maxHeight));
+        string prefix = BeginLetterGame(SceneName, topDisplay, out _coins);
         balloonsVertSpacing = maxHeight * 0.5f;
 
         if (!SelectNewSymbol(prefix))
