@@ -9,18 +9,15 @@ using Tracelings.Engine.Timing;
 namespace Tracelings.Game.MiniGames;
 
 /// <summary>A falling orb showing a picture (its own sprite); a projectile that touches it hits it.</summary>
-public sealed class OrbScript : Component
+public sealed class OrbScript : FallingObject
 {
-    public Vector3 startPosition;
-    public string? symbolName;
-    public AudioClip? sound;
-    public bool right;
-    public bool triggerEnabled = true;
-    public bool alive = true;
+    public OrbScript() : base(3f)
+    {
+    }
+
     public event OnOrbDestroyed? onOrbDestroyed;
     public event OnOrbHit? onOrbHit;
     public string? word;
-    public float speed = 3;
 
     public void SetSprite(Sprite? s)
     {
@@ -29,29 +26,7 @@ public sealed class OrbScript : Component
 
     public void SetWord(string? s) => word = s;
 
-    public void SetSpeed(float s) => speed = s;
-
-    public void SetSound(AudioClip? clip) => sound = clip;
-
-    public void SetRight() => right = true;
-
-    public bool IsRight() => right;
-
-    public void SetSize(Vector2 size)
-    {
-    }
-
-    protected override void Update()
-    {
-        var p = Transform.Position;
-        Transform.Position = p with { Y = p.Y - speed * Time.DeltaTime };
-        if (alive && Transform.Position.Y < FallLine.Y)
-        {
-            alive = false;
-            onOrbDestroyed?.Invoke(right);
-            GameObject.Destroy(GameObject, 0.1f);
-        }
-    }
+    protected override void ReportFallenOut(bool wasRight) => onOrbDestroyed?.Invoke(wasRight);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
