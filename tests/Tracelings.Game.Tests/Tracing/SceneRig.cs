@@ -4,7 +4,6 @@ using Tracelings.Engine.Input;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Speech;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.State;
@@ -20,10 +19,7 @@ public sealed class SceneRig : IDisposable
 
     public SceneRig(int width = 1080, int height = 1920, bool ads = false, Action<GameMng>? prepare = null)
     {
-        Settings.Store = new SettingsStore(null);
-        GameMng.ResetForTests();
-        Geom.Reset();
-        TextToSpeech.Reset();
+        GameState.Reset();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register("MenuScene", () => new GameObject("MenuMarker"));
         Host = new GameHost(new HeadlessBackend(width, height));
@@ -78,7 +74,6 @@ public sealed class SceneRig : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        GameMng.ResetForTests();
-        Geom.Reset();
+        GameState.Reset();
     }
 }
