@@ -25,6 +25,10 @@ public sealed partial class TracingPanel
         var surprises = GameObject.FindGameObjectsWithTag("Surprise");
         var tutor = GameObject.FindWithTag("Tutor");
         var ink = lineRendererTrace?.GameObject;
+        // The demonstration's trail is never ink: it stays out of both pictures.
+        var demoObject = demo?.GameObject;
+        bool demoShown = demoObject?.ActiveSelf == true;
+        demoObject?.SetActive(false);
         if (!trace)
         {
             ink?.SetActive(false);
@@ -55,6 +59,7 @@ public sealed partial class TracingPanel
             ink?.SetActive(true);
             foreach (var s in surprises) s.Transform.LocalScale = Vector3.One;
             background?.SetActive(true);
+            if (demoShown) demoObject!.SetActive(true);
         }
         return texture;
     }
