@@ -56,6 +56,9 @@ public sealed class TracingDemo : Component
     /// <summary>A demonstration is being written or is fading.</summary>
     public bool IsPlaying => _phase != Phase.Idle;
 
+    /// <summary>Every stroke is written; the trail lingers, then fades.</summary>
+    public bool AllWritten => _phase is Phase.Linger or Phase.Fade;
+
     /// <summary>Strokes written so far, in sprite pixels, in the order they were written.</summary>
     public IReadOnlyList<(int Stroke, List<Vector2> Points)> Drawn => _drawn;
 
