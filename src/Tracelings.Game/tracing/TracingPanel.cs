@@ -186,16 +186,13 @@ public sealed partial class TracingPanel : Component
             onDoneClicked = true;
             StopDemo("done");
             onTraceEnded?.Invoke();
-            var glyph = GetScreenshot(true, false);
-            var ink = GetScreenshot(false, true);
+            var scored = ScoreInk();
             if (symbolAudioSource != null)
             {
                 symbolAudioSource.Clip = symbolAudio;
                 symbolAudioSource.Play();
             }
-            if (glyph != null && ink != null) score = CompareTraces(glyph, ink);
-            glyph?.Release();
-            ink?.Release();
+            if (scored is { } points) score = points;
             if (gameInfo != null)
             {
                 success = gameInfo.coverageThreshold < score;
