@@ -86,6 +86,9 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>What the last frame drew, overlays included.</summary>
+    public DrawList LastDrawList => _drawList;
+
     /// <summary>Called once a frame after everything else (automation hooks in here).</summary>
     public Action? EndOfFrame { get; set; }
 

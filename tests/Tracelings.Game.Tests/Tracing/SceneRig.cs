@@ -23,6 +23,8 @@ public sealed class SceneRig : IDisposable
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register("MenuScene", () => new GameObject("MenuMarker"));
         Host = new GameHost(new HeadlessBackend(width, height));
+        // The scene seeds its symbol choice from the clock: a fixed one makes every run pick the same symbols.
+        WallClock.Fix(new DateTimeOffset(2025, 3, 1, 9, 30, 0, 123, TimeSpan.Zero));
         var gm = GameMng.getInstance();
         Settings.SetInt("ads", ads ? 1 : 0);
         gm.ReloadWords();
