@@ -159,6 +159,7 @@ public static class StrokeJudge
     /// <summary>A stroke resampled at an even step, so a place along it is an index.</summary>
     private sealed class Sampled
     {
+        private const float BackStep = 0.25f;
         private readonly Vector2[] _p;
         private readonly float _step;
 
@@ -221,12 +222,17 @@ public static class StrokeJudge
                 int w = (int)MathF.Ceiling((moved + tolerance) / _step) + 2;
                 int a = Math.Max(0, k - w), b = Math.Min(_p.Length - 1, k + w);
                 int bestK = k;
-                float bestD = float.MaxValue;
+                float bestScore = float.MaxValue, bestD = 0;
                 for (int j = a; j <= b; j++)
                 {
                     float d = Vector2.DistanceSquared(piece[i], _p[j]);
-                    if (d < bestD)
+                    // Going back along the stroke costs a little: where a stroke turns on itself (the foot of
+                    // an N, a joined letter going back up its stem) both ways lie under the finger, and the
+                    // hand is going on, not back. A finger that really goes backwards is still followed.
+                    float score = MathF.Sqrt(d) + (j < k ? BackStep * _step * (k - j) : 0);
+                    if (score < bestScore)
                     {
+                        bestScore = score;
                         bestD = d;
                         bestK = j;
                     }
