@@ -83,9 +83,10 @@ public sealed partial class GameMng
         return score;
     }
 
-    public void IncreaseScore(int x) => SetScore(score + x);
+    // Held at the ends of the int range: a hand-edited or huge balance never wraps round to a debt.
+    public void IncreaseScore(int x) => SetScore((int)Math.Clamp((long)score + x, int.MinValue, int.MaxValue));
 
-    public void DecreaseScore(int x) => SetScore(score - x);
+    public void DecreaseScore(int x) => SetScore((int)Math.Clamp((long)score - x, int.MinValue, int.MaxValue));
 
     private void SetScore(int value)
     {
