@@ -28,6 +28,8 @@ public sealed partial class TracingPanel
         lineRendererTrace?.GameObject.SetActive(true);
         segmentsTrace = NewStrokeList();
         Log.Info("SegmentsTrace " + segmentsTrace);
+        inkTimed.Clear();
+        writingVerdict = null;
         numPoints = 0;
         traceStarted = false;
         lineRendererTrace?.SetSegments(segmentsTrace);
@@ -43,6 +45,7 @@ public sealed partial class TracingPanel
 
         var symbol = choose(gm);
         staticSymbol = symbol;
+        symbolStrokes = SymbolStrokes.Load(symbol.unicodeCodePoint);
         symbolName = symbol.name ?? "";
         symbolSound = symbol.sound;
         var prefix = gm.GetLanguagePrefix();
@@ -56,6 +59,7 @@ public sealed partial class TracingPanel
         if (renderer == null) return;
         renderer.Sprite = GetSymbolSprite(fileName);
         FitToLetterPanel(renderer);
+        StartAutomaticDemo();
     }
 
     /// <summary>

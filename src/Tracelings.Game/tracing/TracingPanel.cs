@@ -105,12 +105,19 @@ public sealed partial class TracingPanel : Component
         segmentsTrace = NewStrokeList();
         lineRendererTrace?.SetSegments(segmentsTrace);
         segmentTrace = 0;
+        inkTimed.Clear();
     }
 
     /// <summary>A stroke list always carries one spare one-point entry, which draws nothing.</summary>
     private static List<Vector2[]> NewStrokeList() => new() { new[] { Vector2.Zero } };
 
     protected override void Update()
+    {
+        HandlePointer();
+        StartRequestedDemo();
+    }
+
+    private void HandlePointer()
     {
         // 1. once a second: has the child drawn enough to count as tracing?
         if (Time.GameTime - startTime > 1f)
@@ -135,9 +142,12 @@ public sealed partial class TracingPanel : Component
             var p = Input.MousePosition;
             if (InLetterPanel(p) && !onDoneClicked)
             {
+                // A child who already knows the letter never waits for the demonstration.
+                StopDemo("touched");
                 isMousePressed = true;
                 pointsListTrace.Clear();
                 pointsListTrace.Add(Geom.ScreenToWorld(p));
+                RecordPress(pointsListTrace[0]);
                 segmentsTrace?.Add(new[] { Vector2.Zero });
             }
         }
@@ -157,10 +167,12 @@ public sealed partial class TracingPanel : Component
         var w = Geom.ScreenToWorld(px);
         if (pointsListTrace.Contains(w)) return;
         pointsListTrace.Add(w);
+        RecordPoint(w);
         if (segmentsTrace != null && segmentTrace < segmentsTrace.Count)
             segmentsTrace[segmentTrace] = pointsListTrace.ToArray();
         numPoints += pointsListTrace.Count;
         if (segmentsTrace != null) lineRendererTrace?.SetSegments(segmentsTrace);
+        if (demo?.IsPlaying == true) StopDemo("touched");
     }
 
     private static bool InLetterPanel(Vector2 p)
@@ -175,20 +187,20 @@ public sealed partial class TracingPanel : Component
         {
             if (onDoneClicked) return;
             onDoneClicked = true;
+            StopDemo("done");
             onTraceEnded?.Invoke();
-            var glyph = GetScreenshot(true, false);
-            var ink = GetScreenshot(false, true);
+            var scored = ScoreInk();
             if (symbolAudioSource != null)
             {
                 symbolAudioSource.Clip = symbolAudio;
                 symbolAudioSource.Play();
             }
-            if (glyph != null && ink != null) score = CompareTraces(glyph, ink);
-            glyph?.Release();
-            ink?.Release();
+            if (scored is { } points) score = points;
+            float replay = 0;
             if (gameInfo != null)
             {
                 success = gameInfo.coverageThreshold < score;
+                replay = JudgeWriting();
                 Log.Info("Success " + success + " score " + score + " threshold " + F(gameInfo.coverageThreshold));
                 if (success) GameMng.getInstance().IncreaseScore(10);
                 else Log.Info("Bad");
@@ -198,7 +210,8 @@ public sealed partial class TracingPanel : Component
                 success = true;
                 GameMng.getInstance().IncreaseScore(10);
             }
-            Invoke(ClosePanelAndSendResult, 0.8f);
+            // A wrongly written stroke is shown again before the panel closes.
+            Invoke(ClosePanelAndSendResult, 0.8f + replay);
         }
         catch (Exception e)
         {
@@ -218,6 +231,7 @@ public sealed partial class TracingPanel : Component
             DeleteTrace();
             delay = 2f;
         }
+        StopDemo("closed");
         lineRendererTrace?.GameObject.SetActive(false);
         HideSymbol();
         Invoke(OnTraceResult, delay);
