@@ -10,6 +10,7 @@ using Tracelings.Engine.Speech;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game;
+using Tracelings.Game.History;
 
 namespace Tracelings.App.Startup;
 
@@ -98,6 +99,8 @@ public static class AppRunner
         string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : PlatformServices.PersistentDataPath;
         Directory.CreateDirectory(dataDir);
         Settings.Store = new SettingsStore(Path.Combine(dataDir, "settings.json"));
+        // Opened by its own worker: a large or damaged file never holds up the first frame.
+        LearningHistory.Open(dataDir);
         TextToSpeech.SynthesisEnabled = !options.Headless;
         StartupTimeline.Mark("store");
 
@@ -126,7 +129,15 @@ public static class AppRunner
             schedule.Tick();
             tour?.Tick();
         };
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            // What the last frames recorded is written before the process ends.
+            LearningHistory.Close();
+        }
         host.EndOfFrame = null;
         StartupTimeline.Mark("loop ended");
         Log.Info("Stopped after " + Time.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s of game time, " + Time.FrameCount + " frames");

@@ -1,9 +1,11 @@
 // Build: OptionsPanel.Build(canvas, name = "OptionsPanel") → the hidden settings panel; showPanel(callback) opens it and reports PANEL_CLOSE or RESET_GAME.
 using System.Globalization;
+using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
+using Tracelings.Game.History;
 using Tracelings.Game.State;
 
 namespace Tracelings.Game.Menus;
@@ -122,6 +124,8 @@ public sealed class OptionsPanel : Component
         confirmPanel?.SetActive(false);
         if (!confirm) return;
         GameMng.getInstance().ResetPreferences();
+        LearningHistory.Clear();
+        Log.Info("Learning history cleared");
         onOptionsPanelAction?.Invoke(RESET_GAME);
         GameObject.SetActive(false);
     }
