@@ -113,6 +113,23 @@ public sealed class HistoryStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_hour_of_tracing_costs_well_under_a_megabyte()
+    {
+        // A turn takes about twelve seconds with its celebration, so an hour is some 300 traces of about
+        // three seconds of drawing (180 points) each.
+        const int traces = 300;
+        using (var store = new HistoryStore(DbPath))
+        {
+            for (int i = 0; i < traces; i++)
+                store.Add(Trace() with { Ink = InkCodecTests.SampleInk(90) });
+            store.Flush(TimeSpan.FromSeconds(30));
+        }
+        Sql(DbPath, "PRAGMA wal_checkpoint(TRUNCATE)");
+        double perAttempt = new FileInfo(DbPath).Length / (double)traces;
+        Assert.InRange(perAttempt, 300, 1000);
+    }
+
+    [Fact]
     public void Clearing_forgets_every_attempt_and_day()
     {
         using var store = new HistoryStore(DbPath);
