@@ -136,7 +136,7 @@ public static class MainScene
         controller.moreAppsPanel = moreAppsPanel.GameObject;
     }
 
-    /// <summary>A soft panel behind the letter; translucent, so it never counts as glyph or ink.</summary>
+    /// <summary>A soft panel behind the letter. Only the glyph and the ink are drawn into a capture, so it never counts.</summary>
     private static void LetterBackdrop(Transform canvas)
     {
         var go = SceneKit.Stretch(canvas, "LetterPanel", Vector2.Zero, Vector2.One);

@@ -176,16 +176,13 @@ public sealed partial class TracingPanel : Component
             if (onDoneClicked) return;
             onDoneClicked = true;
             onTraceEnded?.Invoke();
-            var glyph = GetScreenshot(true, false);
-            var ink = GetScreenshot(false, true);
+            var scored = ScoreInk();
             if (symbolAudioSource != null)
             {
                 symbolAudioSource.Clip = symbolAudio;
                 symbolAudioSource.Play();
             }
-            if (glyph != null && ink != null) score = CompareTraces(glyph, ink);
-            glyph?.Release();
-            ink?.Release();
+            if (scored is { } points) score = points;
             if (gameInfo != null)
             {
                 success = gameInfo.coverageThreshold < score;
