@@ -3,8 +3,8 @@ namespace Tracelings.Game.Content;
 /// <summary>
 /// Spaced repetition counted in turns: each symbol sits in a box; a success moves it up a box and puts its
 /// next turn further away (2, 3, 6, 12, 24, 48 turns), a failure puts it back in the first box, two turns
-/// away. The next symbol is the most overdue one; when none is due, the first never-seen symbol in sequence
-/// order; when every symbol has been seen and none is due, the one due soonest.
+/// away. The next symbol is the weakest one due that is still being learnt; else the first never-seen symbol
+/// in sequence order; else the most overdue of the known ones; else the one due soonest.
 /// </summary>
 public sealed class PracticeSchedule
 {
@@ -47,8 +47,8 @@ public sealed class PracticeSchedule
         lock (_gate)
         {
             var lane = LaneOf(language);
-            T? overdue = null, unseen = null, soonest = null;
-            Entry overdueEntry = default, soonestEntry = default;
+            T? learning = null, unseen = null, review = null, soonest = null;
+            Entry learningEntry = default, reviewEntry = default, soonestEntry = default;
             foreach (var c in candidates)
             {
                 var k = key(c);
@@ -58,10 +58,16 @@ public sealed class PracticeSchedule
                     unseen ??= c;
                     continue;
                 }
-                if (e.Due <= lane.Turn && (overdue == null || Earlier(e, overdueEntry)))
+                bool due = e.Due <= lane.Turn;
+                if (due && e.Box < MasteredBox && (learning == null || Weaker(e, learningEntry)))
                 {
-                    overdue = c;
-                    overdueEntry = e;
+                    learning = c;
+                    learningEntry = e;
+                }
+                if (due && e.Box >= MasteredBox && (review == null || Earlier(e, reviewEntry)))
+                {
+                    review = c;
+                    reviewEntry = e;
                 }
                 if (soonest == null || Earlier(e, soonestEntry))
                 {
@@ -69,9 +75,12 @@ public sealed class PracticeSchedule
                     soonestEntry = e;
                 }
             }
-            return overdue ?? unseen ?? soonest ?? (skip is { Count: > 0 } ? Next(language, candidates, key) : null);
+            // What is still being learnt comes first, then something new, then a look back at what is known.
+            return learning ?? unseen ?? review ?? soonest ?? (skip is { Count: > 0 } ? Next(language, candidates, key) : null);
         }
     }
+
+    private static bool Weaker(Entry a, Entry b) => a.Box < b.Box || (a.Box == b.Box && a.Due < b.Due);
 
     private static bool Earlier(Entry a, Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Box < b.Box);
 

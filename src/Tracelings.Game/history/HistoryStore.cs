@@ -17,9 +17,13 @@ public sealed class HistoryStore : IDisposable
     private bool _stopping;
     private SqliteConnection? _connection;
 
-    public HistoryStore(string path)
+    private readonly Action<SqliteConnection>? _onOpened;
+
+    /// <param name="onOpened">Runs on the worker once the file is open, before any write (the practice order reads the past here).</param>
+    public HistoryStore(string path, Action<SqliteConnection>? onOpened = null)
     {
         Path = path;
+        _onOpened = onOpened;
         _worker = new Thread(Run) { IsBackground = true, Name = "history writer" };
         _worker.Start();
     }
@@ -81,6 +85,7 @@ public sealed class HistoryStore : IDisposable
         try
         {
             _connection = HistoryDatabase.Open(Path);
+            _onOpened?.Invoke(_connection);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using Tracelings.Engine.Scenes;
 using Tracelings.Engine.Timing;
+using Tracelings.Game.Content;
 using Tracelings.Game.State;
 
 namespace Tracelings.Game.History;
@@ -15,11 +16,18 @@ public static class LearningHistory
 
     public static HistoryStore? Store => _store;
 
+    /// <summary>What the practice order knows of each symbol; filled from the file when it opens, then kept up as attempts come.</summary>
+    public static PracticeSchedule Practice { get; } = new();
+
     /// <summary>Opens (or creates) the history in <paramref name="dataDir"/> and starts recording the game's scenes.</summary>
     public static HistoryStore Open(string dataDir)
     {
         Close();
-        _store = new HistoryStore(Path.Combine(dataDir, HistoryDatabase.FileName));
+        Practice.Clear();
+        _store = new HistoryStore(Path.Combine(dataDir, HistoryDatabase.FileName), c =>
+        {
+            foreach (var t in HistoryQueries.TraceAttempts(c)) Practice.Observe(t.Attempt.Language, t.Attempt.Symbol, t.Attempt.Success);
+        });
         if (!_hooked)
         {
             SceneManager.SceneLoaded += HistoryRecorders.Attach;
@@ -41,7 +49,11 @@ public static class LearningHistory
 
     public static string ModeName => GameMng.getInstance().GetGameMode().ToString();
 
-    public static void Record(TraceAttempt a) => _store?.Add(a);
+    public static void Record(TraceAttempt a)
+    {
+        Practice.Observe(a.Language, a.Symbol, a.Success);
+        _store?.Add(a);
+    }
 
     public static void Record(WordAttempt a) => _store?.Add(a);
 
@@ -53,5 +65,9 @@ public static class LearningHistory
     }
 
     /// <summary>The options' reset: the child starts again, so does what the game remembers of them.</summary>
-    public static void Clear() => _store?.Clear();
+    public static void Clear()
+    {
+        Practice.Clear();
+        _store?.Clear();
+    }
 }

@@ -17,21 +17,34 @@ public sealed class HistoryCrashTests(ITestOutputHelper output)
     private const int KillsPerLane = 50;
 
     [Fact]
-    public async Task Killing_the_writer_at_200_random_moments_never_damages_the_file_or_loses_a_commit()
+    public void Killing_the_writer_at_200_random_moments_never_damages_the_file_or_loses_a_commit()
     {
         using var dir = new TempDir();
         string child = Path.Combine(AppContext.BaseDirectory, "Tracelings.HistoryCrashChild.dll");
         Assert.True(File.Exists(child), "the crash child is built beside the tests");
 
-        var results = Enumerable.Range(0, Lanes)
-            .Select(lane => Task.Run(() => RunLane(child, dir.File("lane" + lane + ".db"), lane)))
-            .ToArray();
-        await Task.WhenAll(results);
+        // Plain threads, not tasks: the test stays on its own thread, which the engine's tests after it rely on.
+        var results = new LaneResult[Lanes];
+        var failures = new Exception?[Lanes];
+        var threads = Enumerable.Range(0, Lanes).Select(lane => new Thread(() =>
+        {
+            try
+            {
+                results[lane] = RunLane(child, dir.File("lane" + lane + ".db"), lane);
+            }
+            catch (Exception e)
+            {
+                failures[lane] = e;
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        if (failures.FirstOrDefault(f => f != null) is { } failure) throw failure;
 
-        int kills = results.Sum(r => r.Result.Kills);
-        int committed = results.Sum(r => r.Result.Committed);
-        int stored = results.Sum(r => r.Result.Stored);
-        int beforeOpen = results.Sum(r => r.Result.KilledBeforeFirstCommit);
+        int kills = results.Sum(r => r.Kills);
+        int committed = results.Sum(r => r.Committed);
+        int stored = results.Sum(r => r.Stored);
+        int beforeOpen = results.Sum(r => r.KilledBeforeFirstCommit);
         output.WriteLine($"{kills} kills ({beforeOpen} before the run's first commit), {committed} attempts reported committed, {stored} stored, integrity ok after every kill");
         Assert.Equal(Lanes * KillsPerLane, kills);
         Assert.True(committed > kills, "the children got to write between kills: " + committed);
