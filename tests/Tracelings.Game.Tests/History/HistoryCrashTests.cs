@@ -101,6 +101,9 @@ public sealed class HistoryCrashTests(ITestOutputHelper output)
     {
         using var c = HistoryDatabase.Connect(db);
         using var cmd = c.CreateCommand();
+        // Killed while the file was being made: it holds no table yet, and so no attempt.
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'trace_attempt'";
+        if ((long)cmd.ExecuteScalar()! == 0) return new HashSet<string>();
         cmd.CommandText = "SELECT mode FROM trace_attempt";
         using var r = cmd.ExecuteReader();
         var set = new HashSet<string>();
