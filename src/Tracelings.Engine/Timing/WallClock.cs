@@ -9,7 +9,7 @@ public static class WallClock
     private static DateTimeOffset? _fixedStart;
     private static double _fixedAtGameTime;
 
-    /// <summary>Now; a fixed clock started near the end of the calendar stays at its last instant rather than failing.</summary>
+    /// <summary>Now; a fixed clock run past either end of the calendar stays at that end rather than failing.</summary>
     public static DateTimeOffset Now =>
         _fixedStart is { } start ? Advanced(start, Time.GameTimeExact - _fixedAtGameTime) : DateTimeOffset.Now;
 
@@ -32,6 +32,10 @@ public static class WallClock
         TimeSpan room = TimeSpan.FromTicks(Math.Min(DateTime.MaxValue.Ticks - start.DateTime.Ticks, DateTime.MaxValue.Ticks - start.UtcDateTime.Ticks));
         if (!(seconds < room.TotalSeconds))
             return start.Add(room);
-        return start.AddSeconds(Math.Max(0, seconds));
+        // Game time restarts with every host, so a clock fixed before that can also be asked about its past.
+        TimeSpan back = TimeSpan.FromTicks(Math.Min(start.DateTime.Ticks, start.UtcDateTime.Ticks) - DateTime.MinValue.Ticks);
+        if (!(seconds > -back.TotalSeconds))
+            return start.Subtract(back);
+        return start.AddSeconds(seconds);
     }
 }
