@@ -1,9 +1,11 @@
 // Build: OptionsPanel.Build(canvas, name = "OptionsPanel") → the hidden settings panel; showPanel(callback) opens it and reports PANEL_CLOSE or RESET_GAME.
 using System.Globalization;
+using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
+using Tracelings.Game.History;
 using Tracelings.Game.State;
 
 namespace Tracelings.Game.Menus;
@@ -26,6 +28,8 @@ public sealed class OptionsPanel : Component
     public List<Toggle> toggles = new();
     public Button? orderBtn;
     public Button? musicBtn;
+    public Button? demoBtn;
+    public Button? checkBtn;
     public Text? numWords;
     public Button? resetBtn;
     public Button? moreAppsBtn;
@@ -60,10 +64,14 @@ public sealed class OptionsPanel : Component
         for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
         resetBtn?.OnClick.AddListener(onResetClicked);
         moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
-        SetLabel(orderBtn, mng.GetOrder() == Order.random ? "Random" : "Sequence");
+        SetLabel(orderBtn, OrderLabel(mng.GetOrder()));
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
+        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+        demoBtn?.OnClick.AddListener(onAutoDemoClicked);
+        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+        checkBtn?.OnClick.AddListener(onCheckStrokesClicked);
         if (toggles.Count > 3)
         {
             if (mng.supportSet(SymbolType.cursive)) toggles[3].GameObject.SetActive(true);
@@ -85,20 +93,26 @@ public sealed class OptionsPanel : Component
         Tracelings.Engine.Storage.Settings.SetInt(toggles[n].Name, toggles[n].IsOn ? 1 : 0);
     }
 
+    /// <summary>Sequence, then random, then practice, then sequence again; the label follows what is stored.</summary>
     public void onOrderClicked()
     {
-        var mng = GameMng.getInstance();
-        if (GetLabel(orderBtn) == "Sequence")
+        // Stepped from what is stored, not from the label's words, so a translated label cannot confuse it.
+        var order = GameMng.getInstance().GetOrder() switch
         {
-            SetLabel(orderBtn, "Random");
-            mng.SetOrder(Order.random);
-        }
-        else
-        {
-            SetLabel(orderBtn, "Sequence");
-            mng.SetOrder(Order.sequence);
-        }
+            Order.sequence => Order.random,
+            Order.random => Order.practice,
+            _ => Order.sequence,
+        };
+        SetLabel(orderBtn, OrderLabel(order));
+        GameMng.getInstance().SetOrder(order);
     }
+
+    private static string OrderLabel(Order order) => order switch
+    {
+        Order.random => "Random",
+        Order.practice => "Practice",
+        _ => "Sequence",
+    };
 
     public void onMusicClicked()
     {
@@ -115,6 +129,29 @@ public sealed class OptionsPanel : Component
         }
     }
 
+    /// <summary>The tutor writes each new symbol first (on unless switched off).</summary>
+    public void onAutoDemoClicked()
+    {
+        var mng = GameMng.getInstance();
+        mng.SetAutoDemo(!mng.GetAutoDemo());
+        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+    }
+
+    /// <summary>A trace must also be written in the right order and direction (off unless switched on).</summary>
+    public void onCheckStrokesClicked()
+    {
+        var mng = GameMng.getInstance();
+        mng.SetCheckStrokes(!mng.GetCheckStrokes());
+        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+    }
+
+    // The switch's state is in the label and in how strongly the button shows.
+    private static void ShowSwitch(Button? b, string name, bool on)
+    {
+        SetLabel(b, name + (on ? ": on" : ": off"));
+        if (b?.GameObject.GetComponent<Image>() is { } img) img.Color = img.Color with { A = on ? 1f : 0.55f };
+    }
+
     public void onResetClicked() => confirmPanel?.SetActive(true);
 
     public void onResetGameApproval(bool confirm)
@@ -122,6 +159,8 @@ public sealed class OptionsPanel : Component
         confirmPanel?.SetActive(false);
         if (!confirm) return;
         GameMng.getInstance().ResetPreferences();
+        LearningHistory.Clear();
+        Log.Info("Learning history cleared");
         onOptionsPanelAction?.Invoke(RESET_GAME);
         GameObject.SetActive(false);
     }
