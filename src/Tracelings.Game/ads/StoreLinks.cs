@@ -1,5 +1,6 @@
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Platform;
+using Tracelings.Game.Parents;
 
 namespace Tracelings.Game.Ads;
 
@@ -13,6 +14,24 @@ public static class StoreLinks
     public const string GamePage = "store.url";
     public const string MoreAppsPage = "moreapps.url";
     public const string DetailsPage = "store.details";
+
+    /// <summary>Whether there is an address to open: a control for an unconfigured page is not shown at all.</summary>
+    public static bool IsConfigured(string configKey, string? identifier = null) =>
+        !string.IsNullOrWhiteSpace(AppConfig.Get(configKey)) && (identifier == null || identifier.Length > 0);
+
+    /// <summary>
+    /// The way every store page is opened from a child's tap: a grown-up passes the parental gate first,
+    /// then the page opens. With nothing configured there is nothing to ask about.
+    /// </summary>
+    public static void OpenForGrownUp(string configKey, string? identifier = null)
+    {
+        if (!IsConfigured(configKey, identifier))
+        {
+            Log.Info("no store address configured");
+            return;
+        }
+        ParentalGate.Ask(() => Open(configKey, identifier));
+    }
 
     /// <summary>Opens the configured address, with an identifier appended (escaped) when given.</summary>
     public static bool Open(string configKey, string? identifier = null)

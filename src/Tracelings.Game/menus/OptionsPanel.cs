@@ -60,6 +60,12 @@ public sealed class OptionsPanel : Component
         for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
         resetBtn?.OnClick.AddListener(onResetClicked);
         moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
+        if (moreAppsBtn != null && !StoreLinks.IsConfigured(StoreLinks.MoreAppsPage))
+        {
+            // No page behind "Games": the button goes, and Reset takes the middle of the row.
+            moreAppsBtn.GameObject.SetActive(false);
+            if (resetBtn?.GameObject.RectTransform is { } reset) reset.AnchoredPosition = new System.Numerics.Vector2(0, reset.AnchoredPosition.Y);
+        }
         SetLabel(orderBtn, mng.GetOrder() == Order.random ? "Random" : "Sequence");
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
@@ -126,7 +132,7 @@ public sealed class OptionsPanel : Component
         GameObject.SetActive(false);
     }
 
-    public void onMoreAppsClicked() => StoreLinks.Open(StoreLinks.MoreAppsPage);
+    public void onMoreAppsClicked() => StoreLinks.OpenForGrownUp(StoreLinks.MoreAppsPage);
 
     private static Text? LabelOf(Button? b) => b?.GameObject.GetComponentInChildren<Text>(true);
 

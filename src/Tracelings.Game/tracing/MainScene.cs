@@ -57,6 +57,7 @@ public static class MainScene
 
         var back = ButtonHandler.Build(top.Transform, "BackButton", new Vector2(0f, 1f), new Vector2(95, -115), new Vector2(150, 150),
             Palette.Danger, iconPath: "ui/icon_back", iconFallback: "<");
+        BackKey.Bind(back.GameObject);
         var cart = CartScoreDisplay.Build(ct, "ui/icon_shop", null, "CartScoreDisplay");
         // The back button holds the top-left corner, so the counter and its shop button sit a little right of centre.
         cart.RectTransform!.AnchoredPosition += new Vector2(40, 0);
@@ -86,6 +87,7 @@ public static class MainScene
         done.GameObject.AddComponent<Animator>().Recipe = DoneAnimation();
         var video = SceneKit.Button(bottom.Transform, "RewardVideoButton", new Vector2(1f, 0.5f), new Vector2(-310, 0), new Vector2(170, 170),
             Palette.Sunny, iconPath: "ui/icon_reward_video", iconFallback: "$");
+        video.GameObject.SetActive(AdUnits.RewardedConfigured);
         var next = SceneKit.Button(bottom.Transform, "NextButton", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(170, 170),
             Palette.Aqua, iconPath: "ui/icon_next", iconFallback: ">");
 

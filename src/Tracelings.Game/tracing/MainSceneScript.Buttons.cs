@@ -32,6 +32,7 @@ public sealed partial class MainSceneScript
             main.setButtonListener(3, OnOptionsButtonClicked);
             main.setButtonListener(4, OnQuitButtonClicked);
             main.setButtonListener(5, OnMoreAppsButtonClicked);
+            if (!MoreAppsPanel.AnyConfigured()) main.hideButton(5);
         }
         if (pencilMenu?.GetComponent<DynamicMenu>() is { } pencils && pencils.buttons.Count > 8)
         {
