@@ -87,6 +87,8 @@ public static class ArtStage
             c.DrawPath(path, s);
         }));
         Save(forge, "effects/tap_hint.png", fluent.Render("backhand-index-pointing-up", 200, 200, 4));
+        // The demonstration's pencil: its tip is the picture's bottom-left corner, where the trail is drawn.
+        Save(forge, "effects/demo_pencil.png", fluent.Render("pencil", 200, 200, 4));
         Save(forge, "effects/ship.png", fluent.Render("rocket", 240, 240, 4, false, -45));
         Save(forge, "effects/projectile.png", Draw(64, 64, c =>
         {
@@ -207,7 +209,7 @@ public static class ArtStage
         ("next", "right-arrow", "#66BB6A"), ("previous", "left-arrow", "#66BB6A"), ("done", "check-mark-button", "#43A047"),
         ("reload", "clockwise-vertical-arrows", "#29B6F6"), ("hint", "light-bulb", "#FFCA28"), ("shop", "shopping-cart", "#FF7043"),
         ("reward_video", "clapper-board", "#EC407A"), ("confirm", "check-mark-button", "#43A047"), ("cancel", "cross-mark", "#E53935"),
-        ("music", "musical-notes", "#7E57C2"), ("coins", "coin", "#FFB300"),
+        ("music", "musical-notes", "#7E57C2"), ("coins", "coin", "#FFB300"), ("show_me", "writing-hand", "#26A69A"),
         ("music_off", "muted-speaker", "#7E57C2"), ("order_sequence", "input-numbers", "#FB8C00"),
         ("order_random", "shuffle-tracks-button", "#FB8C00"), ("share", "megaphone", "#29B6F6"),
     ];
@@ -295,6 +297,17 @@ public static class ArtStage
         foreach (var (name, hex) in Pencils)
         {
             Save(forge, $"ui/pencil_{name}.png", RoundIcon(Img.Hex(hex), c => Pencil(c, Img.Hex(hex))));
+            // The pencil menu's own button: the ink being drawn with, a thick wavy line, not a pencil of the list.
+            Save(forge, $"ui/ink_{name}.png", RoundIcon(Img.Hex(hex), c =>
+            {
+                using var ink = Img.Stroke(Img.Hex(hex), 30);
+                ink.StrokeCap = SKStrokeCap.Round;
+                using var wave = new SKPath();
+                wave.MoveTo(66, 150);
+                wave.CubicTo(96, 70, 118, 70, 128, 126);
+                wave.CubicTo(138, 182, 160, 182, 190, 102);
+                c.DrawPath(wave, ink);
+            }));
         }
         Save(forge, "ui/badge.png", Draw(96, 96, c =>
         {
