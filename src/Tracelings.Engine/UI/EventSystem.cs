@@ -18,6 +18,7 @@ internal sealed class EventSystem
 
     public void Process(GameHost host)
     {
+        UiPointer.PressedControl = false;
         var cam = host.MainCamera;
         if (cam == null) return;
         var pos = Input.Input.MousePosition;
@@ -26,6 +27,7 @@ internal sealed class EventSystem
         var hit = down || up ? TopmostAt(host, cam, pos) : null;
         PointerOverUi = hit != null;
         var data = new PointerEventData(pos, 0);
+        UiPointer.PressedControl = down && Find<Selectable>(hit) is { Interactable: true };
 
         if (down)
         {

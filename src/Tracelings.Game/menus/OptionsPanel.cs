@@ -70,6 +70,7 @@ public sealed class OptionsPanel : Component
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
+        ShowStatePictures();
         if (toggles.Count > 3)
         {
             if (mng.supportSet(SymbolType.cursive)) toggles[3].GameObject.SetActive(true);
@@ -104,6 +105,7 @@ public sealed class OptionsPanel : Component
             SetLabel(orderBtn, "Sequence");
             mng.SetOrder(Order.sequence);
         }
+        ShowStatePictures();
     }
 
     public void onMusicClicked()
@@ -119,6 +121,21 @@ public sealed class OptionsPanel : Component
             SetLabel(musicBtn, "on");
             mng.SetMusicStatus(true);
         }
+        ShowStatePictures();
+    }
+
+    /// <summary>The order and music buttons picture what is in force now, not only say it.</summary>
+    private void ShowStatePictures()
+    {
+        var mng = GameMng.getInstance();
+        SetPicture(orderBtn, mng.GetOrder() == Order.random ? "ui/icon_order_random" : "ui/icon_order_sequence");
+        SetPicture(musicBtn, mng.GetMusicStatus() ? "ui/icon_music" : "ui/icon_music_off");
+    }
+
+    private static void SetPicture(Button? b, string path)
+    {
+        var picture = b?.GameObject.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Picture")?.GameObject.GetComponent<Image>();
+        if (picture != null && Tracelings.Engine.Resources.Resources.LoadSprite(path) is { } sprite) picture.Sprite = sprite;
     }
 
     public void onResetClicked() => confirmPanel?.SetActive(true);

@@ -65,17 +65,19 @@ public static class MainScene
         cart.RectTransform!.AnchoredPosition += new Vector2(40, 0);
         var stars = Stars(top.Transform);
         var mainMenu = DynamicMenu.Build(top.Transform, "MainMenu", new Vector2(1f, 1f), new Vector2(-15, -30), -1,
-            new DynamicMenu.MenuItem("MenuButton", "ui/icon_options", "≡", Palette.Primary),
+            // Three bars, as in the menu scene: the gear belongs to Options alone.
+            new DynamicMenu.MenuItem("MenuButton", null, "≡", Palette.Primary),
             new DynamicMenu.MenuItem("HomeButton", "ui/icon_home", "⌂", Palette.Aqua),
             new DynamicMenu.MenuItem("TrophiesButton", "ui/icon_trophies", "T", Palette.Sunny),
             new DynamicMenu.MenuItem("OptionsButton", "ui/icon_options", "O", Palette.Success),
             new DynamicMenu.MenuItem("QuitButton", "ui/icon_quit", "X", Palette.Danger),
-            new DynamicMenu.MenuItem("MoreAppsButton", "ui/icon_more_apps", "+", Palette.Pink));
+            new DynamicMenu.MenuItem("MoreAppsButton", "ui/icon_more_apps", "+", Palette.Pink),
+            new DynamicMenu.MenuItem("ShareButton", "ui/icon_share", "!", Palette.Aqua));
 
         var prev = SceneKit.Button(bottom.Transform, "PrevButton", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(140, 140),
             Palette.Aqua, iconPath: "ui/icon_previous", iconFallback: "<");
         var pencil = DynamicMenu.Build(bottom.Transform, "PencilMenu", new Vector2(0f, 0.5f), new Vector2(175, 0), 1,
-            new DynamicMenu.MenuItem("PencilButton", "ui/pencil_purple", "P", Palette.Secondary),
+            new DynamicMenu.MenuItem("PencilButton", MainSceneScript.InkIcon(TracingPanel.Magenta), "P", Palette.Secondary),
             new DynamicMenu.MenuItem("EraserButton", "ui/icon_eraser", "E", Palette.White),
             new DynamicMenu.MenuItem("DirectionsButton", "ui/icon_directions", "D", Palette.Aqua),
             new DynamicMenu.MenuItem("GreenPencil", "ui/pencil_green", "G", Palette.White),

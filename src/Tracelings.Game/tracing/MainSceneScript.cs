@@ -100,6 +100,8 @@ public sealed partial class MainSceneScript : Component
         {
             cartScoreDisplayScript.SetCoins(Gm.GetScore(), true);
             cartScoreDisplayScript.onLeftButtonClicked += OnCartButtonClicked;
+            // A tap on the coins says how many there are.
+            cartScoreDisplayScript.onCoinsButtonClicked += readScore;
         }
         WireMenus();
         if (backButton?.GetComponent<ButtonHandler>() is { } back) back.onButtonClicked += OnBackButtonClicked;
