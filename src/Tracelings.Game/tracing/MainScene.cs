@@ -86,6 +86,9 @@ public static class MainScene
             new DynamicMenu.MenuItem("RedPencil", "ui/pencil_red", "R", Palette.White),
             new DynamicMenu.MenuItem("YellowPencil", "ui/pencil_yellow", "Y", Palette.White),
             new DynamicMenu.MenuItem("BluePencil", "ui/pencil_blue", "B", Palette.White));
+        // Each menu stays clear of the other band's buttons and wraps into a second column where it must.
+        pencil.stopAt = top.RectTransform;
+        mainMenu.stopAt = bottom.RectTransform;
         var showMe = SceneKit.Button(bottom.Transform, "ShowMeButton", new Vector2(0f, 0.5f), new Vector2(430, 0), new Vector2(140, 140),
             Palette.Aqua, iconPath: "ui/icon_show_me", iconFallback: "?");
         var done = SceneKit.Button(bottom.Transform, "DoneButton", Centre, new Vector2(80, 0), new Vector2(200, 200),

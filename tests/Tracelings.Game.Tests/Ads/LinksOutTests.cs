@@ -27,12 +27,13 @@ public sealed class LinksOutTests : IDisposable
 
     private readonly Recorder _opened = new();
     private readonly IUrlOpener _previousOpener = PlatformServices.UrlOpener;
+    private ServiceConfig? _config;
 
     public LinksOutTests() => PlatformServices.UrlOpener = _opened;
 
     public void Dispose()
     {
-        Configure(false);
+        _config?.Dispose();
         PlatformServices.UrlOpener = _previousOpener;
     }
 
@@ -47,9 +48,9 @@ public sealed class LinksOutTests : IDisposable
         }
     }
 
-    private static void Configure(bool on)
+    private void Configure(bool on)
     {
-        foreach (var (key, value) in Services) Environment.SetEnvironmentVariable(AppConfig.EnvironmentName(key), on ? value : null);
+        if (on) _config = ServiceConfig.Set(Services);
     }
 
     private static GameObject Under(string root, string name) =>
