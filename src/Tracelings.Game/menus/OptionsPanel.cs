@@ -26,6 +26,8 @@ public sealed class OptionsPanel : Component
     public List<Toggle> toggles = new();
     public Button? orderBtn;
     public Button? musicBtn;
+    public Button? demoBtn;
+    public Button? checkBtn;
     public Text? numWords;
     public Button? resetBtn;
     public Button? moreAppsBtn;
@@ -71,6 +73,10 @@ public sealed class OptionsPanel : Component
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
         ShowStatePictures();
+        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+        demoBtn?.OnClick.AddListener(onAutoDemoClicked);
+        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+        checkBtn?.OnClick.AddListener(onCheckStrokesClicked);
         if (toggles.Count > 3)
         {
             if (mng.supportSet(SymbolType.cursive)) toggles[3].GameObject.SetActive(true);
@@ -136,6 +142,29 @@ public sealed class OptionsPanel : Component
     {
         var picture = b?.GameObject.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Picture")?.GameObject.GetComponent<Image>();
         if (picture != null && Tracelings.Engine.Resources.Resources.LoadSprite(path) is { } sprite) picture.Sprite = sprite;
+    }
+
+    /// <summary>The tutor writes each new symbol first (on unless switched off).</summary>
+    public void onAutoDemoClicked()
+    {
+        var mng = GameMng.getInstance();
+        mng.SetAutoDemo(!mng.GetAutoDemo());
+        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+    }
+
+    /// <summary>A trace must also be written in the right order and direction (off unless switched on).</summary>
+    public void onCheckStrokesClicked()
+    {
+        var mng = GameMng.getInstance();
+        mng.SetCheckStrokes(!mng.GetCheckStrokes());
+        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+    }
+
+    // The switch's state is in the label and in how strongly the button shows.
+    private static void ShowSwitch(Button? b, string name, bool on)
+    {
+        SetLabel(b, name + (on ? ": on" : ": off"));
+        if (b?.GameObject.GetComponent<Image>() is { } img) img.Color = img.Color with { A = on ? 1f : 0.55f };
     }
 
     public void onResetClicked() => confirmPanel?.SetActive(true);
