@@ -1,9 +1,11 @@
 // Build: OptionsPanel.Build(canvas, name = "OptionsPanel") → the hidden settings panel; showPanel(callback) opens it and reports PANEL_CLOSE or RESET_GAME.
 using System.Globalization;
+using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
+using Tracelings.Game.History;
 using Tracelings.Game.State;
 
 namespace Tracelings.Game.Menus;
@@ -68,7 +70,7 @@ public sealed class OptionsPanel : Component
             moreAppsBtn.GameObject.SetActive(false);
             if (resetBtn?.GameObject.RectTransform is { } reset) reset.AnchoredPosition = new System.Numerics.Vector2(0, reset.AnchoredPosition.Y);
         }
-        SetLabel(orderBtn, mng.GetOrder() == Order.random ? "Random" : "Sequence");
+        SetLabel(orderBtn, OrderLabel(mng.GetOrder()));
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
@@ -98,21 +100,27 @@ public sealed class OptionsPanel : Component
         Tracelings.Engine.Storage.Settings.SetInt(toggles[n].Name, toggles[n].IsOn ? 1 : 0);
     }
 
+    /// <summary>Sequence, then random, then practice, then sequence again; the label follows what is stored.</summary>
     public void onOrderClicked()
     {
-        var mng = GameMng.getInstance();
-        if (GetLabel(orderBtn) == "Sequence")
+        // Stepped from what is stored, not from the label's words, so a translated label cannot confuse it.
+        var order = GameMng.getInstance().GetOrder() switch
         {
-            SetLabel(orderBtn, "Random");
-            mng.SetOrder(Order.random);
-        }
-        else
-        {
-            SetLabel(orderBtn, "Sequence");
-            mng.SetOrder(Order.sequence);
-        }
+            Order.sequence => Order.random,
+            Order.random => Order.practice,
+            _ => Order.sequence,
+        };
+        SetLabel(orderBtn, OrderLabel(order));
+        GameMng.getInstance().SetOrder(order);
         ShowStatePictures();
     }
+
+    private static string OrderLabel(Order order) => order switch
+    {
+        Order.random => "Random",
+        Order.practice => "Practice",
+        _ => "Sequence",
+    };
 
     public void onMusicClicked()
     {
@@ -134,7 +142,12 @@ public sealed class OptionsPanel : Component
     private void ShowStatePictures()
     {
         var mng = GameMng.getInstance();
-        SetPicture(orderBtn, mng.GetOrder() == Order.random ? "ui/icon_order_random" : "ui/icon_order_sequence");
+        SetPicture(orderBtn, mng.GetOrder() switch
+        {
+            Order.random => "ui/icon_order_random",
+            Order.practice => "ui/icon_reload",
+            _ => "ui/icon_order_sequence",
+        });
         SetPicture(musicBtn, mng.GetMusicStatus() ? "ui/icon_music" : "ui/icon_music_off");
     }
 
@@ -174,6 +187,8 @@ public sealed class OptionsPanel : Component
         confirmPanel?.SetActive(false);
         if (!confirm) return;
         GameMng.getInstance().ResetPreferences();
+        LearningHistory.Clear();
+        Log.Info("Learning history cleared");
         onOptionsPanelAction?.Invoke(RESET_GAME);
         GameObject.SetActive(false);
     }
