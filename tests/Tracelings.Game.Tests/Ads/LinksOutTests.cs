@@ -29,8 +29,6 @@ public sealed class LinksOutTests : IDisposable
     private readonly IUrlOpener _previousOpener = PlatformServices.UrlOpener;
     private ServiceConfig? _config;
 
-    public LinksOutTests() => PlatformServices.UrlOpener = _opened;
-
     public void Dispose()
     {
         _config?.Dispose();
@@ -115,6 +113,8 @@ public sealed class LinksOutTests : IDisposable
         Configure(true);
         using var rewards = link == "good rating" ? new RewardsFixture() : null;
         using var rig = rewards == null ? new SceneRig() : null;
+        // after the rig: starting a game sets every engine service back to its default
+        PlatformServices.UrlOpener = _opened;
         string expected;
         switch (link)
         {
