@@ -157,7 +157,7 @@ public sealed class GameHost : IDisposable
     {
         Current = this;
         Time.DeltaTime = dt;
-        Time.GameTime += dt;
+        Time.Advance(dt);
         Time.FrameCount++;
         Screen.Width = Backend.ScreenWidth;
         Screen.Height = Backend.ScreenHeight;

@@ -69,7 +69,11 @@ public sealed class Scheduler
     public void AddTween(Tween tween)
     {
         foreach (var t in _tweens)
-            if (!t.IsDone && t.Target == tween.Target && t.Kind == tween.Kind) t.Kill();
+            if (!t.IsDone && t.Target == tween.Target && t.Kind == tween.Kind)
+            {
+                tween.TakeRestFrom(t);
+                t.Kill();
+            }
         _tweens.Add(tween);
     }
 
