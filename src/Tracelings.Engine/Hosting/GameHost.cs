@@ -43,8 +43,7 @@ public sealed class GameHost : IDisposable
         MainThread.Mark();
         Time.Reset();
         Input.Input.Reset();
-        Screen.Width = backend.ScreenWidth;
-        Screen.Height = backend.ScreenHeight;
+        Screen.Reset(backend.ScreenWidth, backend.ScreenHeight);
         SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Diagnostics.StartupTimeline.Mark("host set up");
         AudioSystem.Device = backend.CreateAudioDevice();
@@ -320,6 +319,9 @@ public sealed class GameHost : IDisposable
         FlushDestroyed();
         Resources.Resources.UnloadAll();
         ActiveSceneName = name;
+        // Each scene is laid out for the window as it is when the scene starts.
+        Screen.ReleaseShape();
+        if (Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight)) Screen.RaiseResized();
         Log.Info("Scene " + name);
         Diagnostics.StartupTimeline.Mark("scene " + name + " cleared");
         using (DeferAwake())
@@ -346,12 +348,12 @@ public sealed class GameHost : IDisposable
         Time.DeltaTime = dt;
         Time.GameTime += dt;
         Time.FrameCount++;
-        Screen.Width = Backend.ScreenWidth;
-        Screen.Height = Backend.ScreenHeight;
+        bool resized = Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight);
 
         // 1. a scene change asked for during the previous frame
         if (_requestedScene != null)
         {
+            resized = false;
             var name = _requestedScene;
             var op = _requestedOperation;
             _requestedScene = null;
@@ -362,6 +364,7 @@ public sealed class GameHost : IDisposable
 
         // 2. Start, for components that have not started (including ones their Starts create)
         RunStarts();
+        if (resized) NotifyResized();
 
         // 3. input, platform state and work posted from other threads
         Input.Input.BeginFrame();
@@ -405,6 +408,18 @@ public sealed class GameHost : IDisposable
         EndOfFrame?.Invoke();
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
+    }
+
+    /// <summary>Everything sized in pixels refits before the frame's input is read against it.</summary>
+    private void NotifyResized()
+    {
+        Log.Info("Screen " + Screen.WindowWidth + "x" + Screen.WindowHeight + ", play area " + Screen.Width + "x" + Screen.Height);
+        try { Screen.RaiseResized(); }
+        catch (Exception e) { Log.Exception(e); }
+        foreach (var c in _components.ToArray())
+            if (c.Hooks.Has(HookFlags.ScreenResized) && !c.IsDestroyed && c.Awoken)
+                Safe(c.OnScreenResized);
+        FitCanvases();
     }
 
     private readonly List<Component> _snapshot = new();
@@ -511,11 +526,21 @@ public sealed class GameHost : IDisposable
         list.CurrentSource = null;
     }
 
+    private static readonly int BackdropLayer = SortingLayers.ValueOf("Background");
+
+    private static int CountBackdrop(DrawList list)
+    {
+        int n = 0;
+        while (n < list.Count && list[n].Source is Renderer r && r.EffectiveLayer == BackdropLayer) n++;
+        return n;
+    }
+
     private void Draw()
     {
         _drawList.Clear();
         var cam = MainCamera;
         Fill(_drawList, CollectRenderers());
+        _drawList.BackdropCount = CountBackdrop(_drawList);
         AdOverlay.Draw(_drawList, cam);
         OverlayDrawer?.Invoke(_drawList);
         Diagnostics.StartupTimeline.Mark("first frame updated and listed");

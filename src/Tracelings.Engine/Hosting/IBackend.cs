@@ -26,4 +26,7 @@ public interface IBackend : IDisposable
     IAudioDevice CreateAudioDevice();
 
     void ToggleFullScreen();
+
+    /// <summary>Asks for a window of this size; the loop sees it from the next frame on.</summary>
+    void ResizeWindow(int width, int height);
 }

@@ -77,7 +77,8 @@ public sealed class FrameHost : IDisposable
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("no camera");
         var c = go.RectTransform!.GetWorldCorners();
-        var centre = cam.WorldToScreen(new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f));
+        // Input arrives in window pixels, as a real pointer's would.
+        var centre = Screen.ToWindow(cam.WorldToScreen(new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f)));
         Input.Post(new InputEvent(InputEventKind.PointerDown, centre));
         Host.RunFrame();
         Input.Post(new InputEvent(InputEventKind.PointerUp, centre));
