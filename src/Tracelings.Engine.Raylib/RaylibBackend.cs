@@ -44,6 +44,7 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         Diagnostics.StartupTimeline.Mark("window");

@@ -54,6 +54,8 @@ internal sealed class TextFonts : IDisposable
         (_bold, _ownBold) = Fonts.BoldPath != null ? Upload(bold) : (_regular, false);
         if (Fonts.RegularPath == null && Fonts.BoldPath == null)
             Log.Warning("No text font found (install fonts-sil-andika or fonts-dejavu); text falls back to Raylib's ASCII font");
+        else
+            Log.Info("Text fonts " + (Fonts.RegularPath ?? "none") + " and " + (Fonts.BoldPath ?? "none"));
     }
 
     /// <summary>Raylib sizes fonts by ascent-to-descent height; the engine lays text out by the em.</summary>

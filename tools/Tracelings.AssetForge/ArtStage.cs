@@ -87,6 +87,8 @@ public static class ArtStage
             c.DrawPath(path, s);
         }));
         Save(forge, "effects/tap_hint.png", fluent.Render("backhand-index-pointing-up", 200, 200, 4));
+        // The demonstration's pencil: its tip is the picture's bottom-left corner, where the trail is drawn.
+        Save(forge, "effects/demo_pencil.png", fluent.Render("pencil", 200, 200, 4));
         Save(forge, "effects/ship.png", fluent.Render("rocket", 240, 240, 4, false, -45));
         Save(forge, "effects/projectile.png", Draw(64, 64, c =>
         {
@@ -207,7 +209,7 @@ public static class ArtStage
         ("next", "right-arrow", "#66BB6A"), ("previous", "left-arrow", "#66BB6A"), ("done", "check-mark-button", "#43A047"),
         ("reload", "clockwise-vertical-arrows", "#29B6F6"), ("hint", "light-bulb", "#FFCA28"), ("shop", "shopping-cart", "#FF7043"),
         ("reward_video", "clapper-board", "#EC407A"), ("confirm", "check-mark-button", "#43A047"), ("cancel", "cross-mark", "#E53935"),
-        ("music", "musical-notes", "#7E57C2"), ("coins", "coin", "#FFB300"),
+        ("music", "musical-notes", "#7E57C2"), ("coins", "coin", "#FFB300"), ("show_me", "writing-hand", "#26A69A"),
     ];
 
     public static readonly (string Name, string Hex)[] Pencils =

@@ -27,6 +27,9 @@ public sealed class Glyph
     public required float OffX { get; init; }
     public required float OffY { get; init; }
     public List<List<Pt>> Strokes { get; set; } = [];
+
+    /// <summary>Indices of the strokes that are dots and accents: drawn after the letter, in either order.</summary>
+    public List<int> Marks { get; set; } = [];
     public double HalfStroke { get; set; }
 
     // The letter panel is the full 1080 px width of a 1080x1920 screen and the scene fits a glyph only by
@@ -142,6 +145,7 @@ public sealed class Glyph
         int spur = (int)Math.Round(HalfStroke * 1.3 / SkeletonScale);
 
         List<List<Px>> strokes;
+        var marks = new HashSet<int>();
         var found = hand.Find(Symbol.Text);
         if (found is { } f)
         {
@@ -155,7 +159,13 @@ public sealed class Glyph
             // Accents, dots and breves that the base letter's waypoints do not reach are walked on their own, after the letter.
             var covered = Components(sk, strokes.SelectMany(s => s));
             var rest = StrokeFinder.Auto(sk, covered, spur);
-            strokes.AddRange(rest.Where(r => r.Count >= 1));
+            // A waypoint stroke of one point is a dot (i, j); what the letter's waypoints leave is an accent.
+            for (int i = 0; i < f.Strokes.Count; i++) if (f.Strokes[i].Count == 1) marks.Add(i);
+            foreach (var r in rest.Where(r => r.Count >= 1))
+            {
+                marks.Add(strokes.Count);
+                strokes.Add(r);
+            }
         }
         else
         {
@@ -164,12 +174,18 @@ public sealed class Glyph
             // Tiny leftovers at junctions are artefacts of thinning, not strokes; a lone dot stays.
             var keep = strokes.Where(s => s.Count >= minLen || IsolatedComponent(sk, s)).ToList();
             strokes = keep.Count > 0 ? keep : strokes;
+            // A small piece apart from the letter's body, after the first stroke, is a dot or an accent.
+            int all = Math.Max(1, skelPixels.Count);
+            for (int i = 1; i < strokes.Count; i++)
+                if (IsolatedComponent(sk, strokes[i]) && strokes[i].Count < all * 0.15) marks.Add(i);
         }
 
         // Thinning runs the centre line out into sharp corners; a stroke really starts where the glyph is
         // still most of a stroke wide, so the ink (and the start dot) stays inside.
         double minD = 0.7 * HalfStroke / SkeletonScale;
-        Strokes = strokes.Select(st => Trim(st, dist, sw, minD)).Select(ToImage).Where(s => s.Count > 0).ToList();
+        var trimmed = strokes.Select((st, i) => (Line: ToImage(Trim(st, dist, sw, minD)), Mark: marks.Contains(i))).Where(t => t.Line.Count > 0).ToList();
+        Strokes = trimmed.Select(t => t.Line).ToList();
+        Marks = trimmed.Select((t, i) => (t.Mark, i)).Where(t => t.Mark).Select(t => t.i).ToList();
     }
 
     private static double Median(IEnumerable<double> values)
@@ -254,7 +270,8 @@ public sealed class Glyph
             sb.Append(string.Join(", ", Strokes[i].Select(p => "[" + p.X.ToString("0.#", CultureInfo.InvariantCulture) + ", " + p.Y.ToString("0.#", CultureInfo.InvariantCulture) + "]")));
             sb.Append(']');
         }
-        sb.Append(Strokes.Count > 0 ? "\n]}\n" : "]}\n");
+        sb.Append(Strokes.Count > 0 ? "\n]" : "]");
+        sb.Append(", \"marks\": [").Append(string.Join(", ", Marks)).Append("]}\n");
         return sb.ToString();
     }
 }

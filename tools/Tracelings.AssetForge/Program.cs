@@ -23,6 +23,7 @@ public static class Program
         if (Want("characters")) stages.Add(() => CharacterStage.Run(forge, fluent.Value));
         if (Want("art")) stages.Add(() => ArtStage.Run(forge, fluent.Value));
         if (Want("backgrounds")) stages.Add(() => BackgroundStage.Run(forge, fluent.Value));
+        if (Want("app")) stages.Add(() => AppIconStage.Run(forge, fluent.Value));
         Parallel.Invoke(stages.ToArray());
         if (Want("sheets")) SheetStage.Run(forge, langs);
         if (only == null) RemoveStale(forge);

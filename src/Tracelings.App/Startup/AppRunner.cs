@@ -19,6 +19,7 @@ public static class AppRunner
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitAlreadyRunning = 4;
 
     public const string DemoFolder = "screenshots";
 
@@ -53,7 +54,33 @@ public static class AppRunner
         }
 
         PlatformServices.Reset();
-        using var logFile = new LogFile(options.LogFile);
+        LogFile logFileOrNull;
+        try
+        {
+            logFileOrNull = new LogFile(options.LogFile);
+        }
+        catch (UsageException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitUsage;
+        }
+        using var logFile = logFileOrNull;
+
+        // A tour without a data folder of its own must not touch the player's store.
+        using var demoData = options.Demo && options.DataDir == null ? new DemoDataFolder() : null;
+        if (demoData != null) options.DataDir = demoData.Path;
+        // Held until the end, past the host's last flush, so no other copy writes in between.
+        using var data = DataFolderSession.Open(options.DataDir, out string? takenBy);
+        if (data == null)
+        {
+            Log.Warning(takenBy!);
+            errors.WriteLine(takenBy);
+            return ExitAlreadyRunning;
+        }
+        // The deployment settings belong to this run's data folder, whatever was read before.
+        AppConfig.Reload();
+        StartupTimeline.Mark("store");
+
         IBackend backend;
         try
         {
@@ -68,7 +95,7 @@ public static class AppRunner
         }
         StartupTimeline.Mark("backend");
         using (backend)
-            return RunGame(options, script, backend, errors);
+            return RunGame(options, script, backend, data, errors);
     }
 
     private static string ReadScript(string path)
@@ -83,23 +110,9 @@ public static class AppRunner
         }
     }
 
-    private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend, TextWriter errors)
+    private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend, DataFolderSession data, TextWriter errors)
     {
-        // A tour without a data folder of its own must not touch the player's store.
-        using var demoData = options.Demo && options.DataDir == null ? new DemoDataFolder() : null;
-        if (demoData != null) options.DataDir = demoData.Path;
-        if (options.DataDir != null)
-        {
-            Directory.CreateDirectory(options.DataDir);
-            PlatformServices.SetDataPathOverride(Path.GetFullPath(options.DataDir));
-        }
-        // The deployment settings belong to this run's data folder, whatever was read before.
-        AppConfig.Reload();
-        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : PlatformServices.PersistentDataPath;
-        Directory.CreateDirectory(dataDir);
-        Settings.Store = new SettingsStore(Path.Combine(dataDir, "settings.json"));
         TextToSpeech.SynthesisEnabled = !options.Headless;
-        StartupTimeline.Mark("store");
 
         // --size says how big this run's window is; otherwise it opens as it was left.
         var window = backend as RaylibBackend;
@@ -118,6 +131,7 @@ public static class AppRunner
             host.LoadSceneNow(options.Scene);
         }
         else host.LoadSceneNow(DemoScene.StartScene);
+        if (data.UnsavedReason != null) UnsavedNotice.Show(host);
 
         StartupTimeline.Mark("first scene built");
         var player = script.Count > 0 ? new ScriptPlayer(host, script) : null;

@@ -49,10 +49,10 @@ public static class CommandLine
                     (o.Width, o.Height) = ParseSize(Value());
                     break;
                 case "--data-dir":
-                    o.DataDir = Value();
+                    o.DataDir = Value() is { Length: > 0 } dir ? dir : throw new UsageException("--data-dir needs a folder");
                     break;
                 case "--log":
-                    o.LogFile = Value();
+                    o.LogFile = Value() is { Length: > 0 } log ? log : throw new UsageException("--log needs a file");
                     break;
                 case "--seed":
                     o.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new UsageException("--seed needs a whole number");

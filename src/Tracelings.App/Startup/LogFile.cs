@@ -12,12 +12,21 @@ public sealed class LogFile : IDisposable
     {
         Log.AddSink(Console);
         if (path == null) return;
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // One run, one log: a stale tail from an earlier run would only mislead.
-        File.WriteAllText(full, "");
-        _file = new FileLogSink(full);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new IOException("it is a folder");
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // One run, one log: a stale tail from an earlier run would only mislead.
+            File.WriteAllText(full, "");
+            _file = new FileLogSink(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.RemoveSink(Console);
+            throw new UsageException("Cannot write the log file " + path + ": " + e.Message);
+        }
         Log.AddSink(_file);
     }
 

@@ -8,6 +8,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object _gate = new();
     private readonly StreamWriter _writer;
     private bool _disposed;
+    private bool _dropped;
 
     /// <summary>Opens (or creates) the file for appending; its folder is created when missing.</summary>
     public FileLogSink(string path)
@@ -30,15 +31,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         string line = entry.ToLine();
         lock (_gate)
         {
-            if (_disposed)
+            if (_disposed || _dropped)
                 return;
             try
             {
                 _writer.WriteLine(line);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                // A full disk must not take the game down with it; the console still has the line.
+                // A full disk must not take the game down with it; the console still has every line.
+                Drop(ex);
             }
         }
     }
@@ -51,7 +53,43 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_disposed)
                 return;
             _disposed = true;
+            if (!_dropped)
+                CloseQuietly();
+        }
+    }
+
+    /// <summary>True once a write failed and the file was given up.</summary>
+    public bool Dropped
+    {
+        get
+        {
+            lock (_gate)
+                return _dropped;
+        }
+    }
+
+    // Said once, on stderr: the log cannot report its own failure through itself.
+    private void Drop(Exception ex)
+    {
+        _dropped = true;
+        Console.Error.WriteLine("log file " + Path + " can no longer be written (" + ex.Message + "); it is dropped, the console keeps every line");
+        CloseQuietly();
+    }
+
+    // The writer still holds the line that failed and would try it again on closing.
+    private void CloseQuietly()
+    {
+        try
+        {
             _writer.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_dropped)
+            {
+                _dropped = true;
+                Console.Error.WriteLine("log file " + Path + " could not be closed (" + ex.Message + "); its last lines are lost");
+            }
         }
     }
 }

@@ -1,5 +1,8 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Tracelings.Engine.Logging;
+using Tracelings.Engine.Storage;
 
 namespace Tracelings.Engine.Platform;
 
@@ -12,6 +15,15 @@ public static class AppConfig
 {
     private const string FileName = "config.json";
     private const string EnvironmentPrefix = "TRACELINGS_";
+
+    /// <summary>A deployment file is a few lines; anything past this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
 
     private static readonly object _gate = new();
     private static Dictionary<string, string>? _fileValues;
@@ -81,11 +93,26 @@ public static class AppConfig
     private static Dictionary<string, string> LoadFile(string path)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path))
+        FileRead read = SafeFile.Read(path, MaxFileBytes);
+        if (read.IsMissing)
             return values;
+        if (read.Bytes is not { } bytes || read.Truncated)
+        {
+            Log.Warning("config file " + path + " could not be read: " + (read.Truncated ? "it is larger than " + (MaxFileBytes >> 20) + " MiB" : read.Problem) + "; ignored");
+            return values;
+        }
+
+        ReadOnlyMemory<byte> body = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+        if (!Utf8.IsValid(body.Span))
+        {
+            // The JSON reader would throw only when a damaged string is read, long after start-up began;
+            // replacing the bad bytes confines the damage to the values that hold them.
+            Log.Warning("config file " + path + " holds bytes that are not UTF-8 text; they are replaced");
+            body = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(body.Span));
+        }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using JsonDocument document = JsonDocument.Parse(body, Options);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("config file " + path + " is not a JSON object; ignored");
@@ -110,8 +137,9 @@ public static class AppConfig
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            values.Clear();
             Log.Warning("config file " + path + " could not be read: " + ex.Message);
         }
         return values;

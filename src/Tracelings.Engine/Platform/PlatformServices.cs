@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Tracelings.Engine.Logging;
+using Tracelings.Engine.Storage;
 
 namespace Tracelings.Engine.Platform;
 
@@ -14,6 +15,7 @@ public static class PlatformServices
     private static string? _dataPathOverride;
     private static string? _dataPath;
     private static string? _deviceId;
+    private static string? _temporaryReason;
     private static IUrlOpener _urlOpener = new SystemUrlOpener();
     private static volatile bool _quitRequested;
 
@@ -48,7 +50,11 @@ public static class PlatformServices
         }
     }
 
-    /// <summary>The folder for the settings, the device id and saved data; created on first use.</summary>
+    /// <summary>
+    /// The folder for the settings, the device id and saved data; created on first use. When it cannot be
+    /// made (a read-only home, a path through a file) a fresh temporary folder stands in for this run, and
+    /// <see cref="DataPathIsTemporary"/> says so.
+    /// </summary>
     public static string PersistentDataPath
     {
         get
@@ -58,12 +64,70 @@ public static class PlatformServices
                 if (_dataPath is null)
                 {
                     string path = _dataPathOverride ?? ResolveDataPath(CurrentOs(), Environment.GetEnvironmentVariable);
-                    Directory.CreateDirectory(path);
-                    _dataPath = path;
+                    try
+                    {
+                        Directory.CreateDirectory(path);
+                        _dataPath = path;
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        UseTemporaryDataPathLocked("the data folder " + path + " cannot be made: " + ex.Message);
+                    }
                 }
-                return _dataPath;
+                return _dataPath!;
             }
         }
+    }
+
+    /// <summary>True when nothing of this run will be kept: the data folder is a temporary stand-in.</summary>
+    public static bool DataPathIsTemporary
+    {
+        get
+        {
+            lock (_gate)
+                return _temporaryReason is not null;
+        }
+    }
+
+    /// <summary>Why the data folder is temporary; null when it is not.</summary>
+    public static string? TemporaryDataPathReason
+    {
+        get
+        {
+            lock (_gate)
+                return _temporaryReason;
+        }
+    }
+
+    /// <summary>
+    /// Gives up on the real data folder for this run (it cannot be written) and uses a fresh temporary one,
+    /// which <paramref name="reason"/> explains; returns the temporary folder.
+    /// </summary>
+    public static string UseTemporaryDataPath(string reason)
+    {
+        lock (_gate)
+        {
+            UseTemporaryDataPathLocked(reason);
+            return _dataPath!;
+        }
+    }
+
+    private static void UseTemporaryDataPathLocked(string reason)
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "tracelings-unsaved-" + RandomNumberGenerator.GetHexString(16, lowercase: true));
+        try
+        {
+            Directory.CreateDirectory(temp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Then even saved records fail, each with its own warning; the game still plays.
+            reason += "; no temporary folder either (" + ex.Message + ")";
+        }
+        Log.Warning(reason + "; playing without saving, in " + temp);
+        _dataPath = temp;
+        _deviceId = null;
+        _temporaryReason = reason;
     }
 
     /// <summary>What opens links; tests swap in one that only records.</summary>
@@ -85,6 +149,7 @@ public static class PlatformServices
             _dataPathOverride = Path.GetFullPath(path);
             _dataPath = null;
             _deviceId = null;
+            _temporaryReason = null;
         }
     }
 
@@ -121,6 +186,7 @@ public static class PlatformServices
             _dataPathOverride = null;
             _dataPath = null;
             _deviceId = null;
+            _temporaryReason = null;
         }
         _urlOpener = new SystemUrlOpener();
         _quitRequested = false;
@@ -161,27 +227,23 @@ public static class PlatformServices
 
     internal static string LoadOrCreateDeviceId(string file)
     {
-        try
+        FileRead read = SafeFile.Read(file, 4096);
+        if (read.Bytes is { } bytes)
         {
-            if (File.Exists(file))
-            {
-                string stored = File.ReadAllText(file).Trim();
-                if (IsDeviceId(stored))
-                    return stored;
-                Log.Warning("device id file " + file + " is malformed; making a new id");
-            }
+            string stored = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+            if (IsDeviceId(stored))
+                return stored;
+            Log.Warning("device id file " + file + " is malformed; making a new id");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        else if (read.Problem is { } problem)
         {
-            Log.Warning("device id could not be read from " + file + ": " + ex.Message);
+            Log.Warning("device id could not be read from " + file + ": " + problem);
         }
 
         string id = RandomNumberGenerator.GetHexString(32, lowercase: true);
         try
         {
-            string temp = file + ".tmp";
-            File.WriteAllText(temp, id + "\n");
-            File.Move(temp, file, overwrite: true);
+            SafeFile.WriteAtomically(file, System.Text.Encoding.ASCII.GetBytes(id + "\n"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

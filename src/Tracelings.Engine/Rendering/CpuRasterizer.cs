@@ -310,25 +310,8 @@ public sealed class CpuRasterizer
     public void FillPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
     {
         if (points.Length < 2) return;
-        float r = thickness / 2f;
-        int n = _width * _height;
-        if (_mask.Length < n || _rowMin.Length < _height)
-        {
-            // Borrow the thread's scratch; it is left all zero behind every polyline.
-            if (_sharedMask == null || _sharedMask.Length < n) _sharedMask = new byte[n];
-            if (_sharedRowMin == null || _sharedRowMin.Length < _height)
-            {
-                _sharedRowMin = new int[_height];
-                _sharedRowMax = new int[_height];
-            }
-            _mask = _sharedMask;
-            _rowMin = _sharedRowMin;
-            _rowMax = _sharedRowMax!;
-        }
-        Array.Fill(_rowMin, int.MaxValue, 0, _height);
-        Array.Fill(_rowMax, int.MinValue, 0, _height);
-        for (int i = 0; i + 1 < points.Length; i++)
-            FillCapsuleMask(points[i], points[i + 1], r);
+        BeginMask();
+        MaskCapsules(points, thickness / 2f);
         // Each covered pixel is blended once, however many capsules cover it; the mask is cleared behind us.
         // Covered pixels come in runs: an opaque colour fills a run as words, others blend pixel by pixel.
         bool opaque = color.A >= 1f;
@@ -363,6 +346,70 @@ public sealed class CpuRasterizer
 
     private int[] _rowMin = Array.Empty<int>();
     private int[] _rowMax = Array.Empty<int>();
+
+    /// <summary>An empty mask over this target: borrows the thread's scratch, which is left all zero after use.</summary>
+    private void BeginMask()
+    {
+        int n = _width * _height;
+        if (_mask.Length < n || _rowMin.Length < _height)
+        {
+            if (_sharedMask == null || _sharedMask.Length < n) _sharedMask = new byte[n];
+            if (_sharedRowMin == null || _sharedRowMin.Length < _height)
+            {
+                _sharedRowMin = new int[_height];
+                _sharedRowMax = new int[_height];
+            }
+            _mask = _sharedMask;
+            _rowMin = _sharedRowMin;
+            _rowMax = _sharedRowMax!;
+        }
+        Array.Fill(_rowMin, int.MaxValue, 0, _height);
+        Array.Fill(_rowMax, int.MinValue, 0, _height);
+    }
+
+    private void MaskCapsules(ReadOnlySpan<Vector2> points, float r)
+    {
+        for (int i = 0; i + 1 < points.Length; i++)
+            FillCapsuleMask(points[i], points[i + 1], r);
+    }
+
+    /// <summary>
+    /// Lays the list's polylines over this target as one mask, without drawing them, and counts the pixels
+    /// they cover together (a pixel under two strokes counts once) and how many of those are at least
+    /// <paramref name="threshold"/> opaque here. Lines whose colour is less opaque than that, and anything
+    /// that is not a line, cover nothing. Costs what the lines cover, not the size of the target.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public LineCoverage CountLineCoverage(DrawList list, Camera camera, byte threshold)
+    {
+        BeginMask();
+        Vector2[] pts = Array.Empty<Vector2>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Kind != DrawKind.Polyline || c.PointCount < 2 || c.Color.A8 < threshold) continue;
+            if (pts.Length < c.PointCount) pts = new Vector2[c.PointCount];
+            for (int k = 0; k < c.PointCount; k++) pts[k] = camera.WorldToScreen(c.Points![k]);
+            MaskCapsules(pts.AsSpan(0, c.PointCount), c.Thickness * camera.PixelsPerUnit / 2f);
+        }
+        int covered = 0, opaque = 0;
+        var p = _pixels;
+        for (int row = 0; row < _height; row++)
+        {
+            int x0 = _rowMin[row], x1 = _rowMax[row];
+            if (x0 > x1) continue;
+            int baseIndex = row * _width;
+            var span = _mask.AsSpan(baseIndex + x0, x1 - x0 + 1);
+            for (int x = 0; x < span.Length; x++)
+            {
+                if (span[x] == 0) continue;
+                covered++;
+                if (p[(baseIndex + x0 + x) * 4 + 3] >= threshold) opaque++;
+            }
+            span.Clear();
+        }
+        return new LineCoverage(covered, opaque);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillCapsuleMask(Vector2 a, Vector2 b, float r)

@@ -1,16 +1,16 @@
 namespace Tracelings.Engine.Rendering;
 
 /// <summary>
-/// Finds the game's text font on this machine (never shipped with the game): Andika first, a typeface
-/// made for children learning to read, then DejaVu Sans, then common system fonts; all cover Latin with
-/// accents and Cyrillic.
+/// Finds the game's text font: Andika first, a typeface made for children learning to read, then DejaVu Sans,
+/// then common system fonts; all cover Latin with accents and Cyrillic. A published build carries Andika in its
+/// assets' "fonts" folder, which is looked in before the machine's, so text looks the same on every system.
 /// </summary>
 public static class Fonts
 {
     private static FontMetrics? _regular;
     private static FontMetrics? _bold;
 
-    private static readonly string[] Folders =
+    private static readonly string[] SystemFolders =
     {
         "/usr/share/fonts", "/usr/local/share/fonts",
         System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
@@ -37,10 +37,15 @@ public static class Fonts
         return FontMetrics.Load(path);
     }
 
+    /// <summary>The fonts a published build carries, then the machine's.</summary>
+    private static IEnumerable<string> Folders() => SystemFolders.Prepend(BundledFolder);
+
+    public static string BundledFolder => System.IO.Path.Combine(Resources.Resources.Root, "fonts");
+
     public static string? Find(string[] names)
     {
         foreach (var name in names)
-            foreach (var folder in Folders)
+            foreach (var folder in Folders())
             {
                 if (!Directory.Exists(folder)) continue;
                 try

@@ -10,6 +10,9 @@ public sealed class SettingsStore
 {
     private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
+    /// <summary>Far above any real store; a file past it is damage or a device, and only its start is read.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
@@ -21,7 +24,24 @@ public sealed class SettingsStore
     {
         FilePath = filePath is null ? null : Path.GetFullPath(filePath);
         if (FilePath is not null)
-            Load(FilePath);
+            Load(FilePath, ownsFile: true);
+    }
+
+    private SettingsStore()
+    {
+    }
+
+    /// <summary>
+    /// A memory-only store that starts with what the file at <paramref name="filePath"/> holds, for a run
+    /// that cannot write its data folder: the child sees their coins, and nothing on the disk is touched.
+    /// </summary>
+    public static SettingsStore MemoryCopyOf(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var store = new SettingsStore();
+        store.Load(Path.GetFullPath(filePath), ownsFile: false);
+        store._dirty = false;
+        return store;
     }
 
     /// <summary>The file written by <see cref="Flush"/>, or null for a memory-only store.</summary>
@@ -55,7 +75,12 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            return _values.TryGetValue(key, out object? value) && value is int i ? i : defaultValue;
+            return _values.TryGetValue(key, out object? value) switch
+            {
+                true when value is int i => i,
+                true when value is NumericText n => n.Value,
+                _ => defaultValue,
+            };
     }
 
     /// <summary>Stores an int, replacing whatever the key held.</summary>
@@ -66,7 +91,12 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            return _values.TryGetValue(key, out object? value) && value is string s ? s : defaultValue;
+            return _values.TryGetValue(key, out object? value) switch
+            {
+                true when value is string s => s,
+                true when value is NumericText n => n.Text,
+                _ => defaultValue,
+            };
     }
 
     /// <summary>Stores a string, replacing whatever the key held.</summary>
@@ -153,28 +183,13 @@ public sealed class SettingsStore
 
     private void Write(string path)
     {
-        string temp = path + ".tmp";
         try
         {
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
 
-            byte[] bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                if (InterruptWriteAfterHalf is { } interrupt)
-                {
-                    stream.Write(bytes, 0, bytes.Length / 2);
-                    stream.Flush(true);
-                    interrupt(temp);
-                }
-                stream.Write(bytes);
-                // The data must be on the disk before the rename makes it the real file; otherwise a
-                // power cut right after the rename can leave an empty settings file.
-                stream.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, Serialize(), InterruptWriteAfterHalf);
 
             _dirty = false;
             if (_failing)
@@ -187,7 +202,6 @@ public sealed class SettingsStore
                 Log.Warning("settings could not be saved to " + path + ": " + ex.Message);
             _failing = true;
             _nextRetryTicks = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
-            TryDelete(temp);
         }
     }
 
@@ -205,10 +219,19 @@ public sealed class SettingsStore
             writer.WriteStartObject();
             foreach (KeyValuePair<string, object> pair in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                if (pair.Value is int i)
-                    writer.WriteNumber(pair.Key, i);
-                else
-                    writer.WriteString(pair.Key, (string)pair.Value);
+                switch (pair.Value)
+                {
+                    case int i:
+                        writer.WriteNumber(pair.Key, i);
+                        break;
+                    case NumericText n:
+                        // Kept as the file had it, so a hand-written "777" stays text for whoever wrote it.
+                        writer.WriteString(pair.Key, n.Text);
+                        break;
+                    default:
+                        writer.WriteString(pair.Key, (string)pair.Value);
+                        break;
+                }
             }
             writer.WriteEndObject();
         }
@@ -216,95 +239,65 @@ public sealed class SettingsStore
         return buffer.ToArray();
     }
 
-    private void Load(string path)
+    private void Load(string path, bool ownsFile)
     {
-        // A temp file left behind is a write that never finished; the real file still holds the last good state.
-        TryDelete(path + ".tmp");
-        if (!File.Exists(path))
-            return;
+        // Temp files left behind are writes that never finished; the real file still holds the last good state.
+        if (ownsFile)
+            SafeFile.DeleteStaleTemps(path);
 
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("settings could not be read from " + path + ": " + ex.Message);
+        FileRead read = SafeFile.Read(path, MaxFileBytes);
+        if (read.IsMissing)
             return;
-        }
-
-        JsonDocument document;
-        try
+        if (read.Bytes is null)
         {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false });
-        }
-        catch (JsonException ex)
-        {
-            SetAside(path, ex.Message);
+            if (ownsFile)
+                SetAside(path, read.Problem!, kept: 0, notes: []);
+            else
+                Log.Warning("settings file " + path + " could not be read: " + read.Problem);
             return;
         }
 
-        using (document)
+        SettingsFileContent content = SettingsFileReader.Read(read.Bytes);
+        foreach (KeyValuePair<string, object> pair in content.Values)
+            _values[pair.Key] = pair.Value;
+
+        string? damage = read.Truncated ? "it is larger than " + (MaxFileBytes >> 20) + " MiB" : content.Damage;
+        if (damage is null)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                SetAside(path, "the file does not hold a JSON object");
-                return;
-            }
-            foreach (JsonProperty property in document.RootElement.EnumerateObject())
-            {
-                switch (property.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when property.Value.TryGetInt32(out int i):
-                        _values[property.Name] = i;
-                        break;
-                    case JsonValueKind.String:
-                        _values[property.Name] = property.Value.GetString()!;
-                        break;
-                    default:
-                        Log.Warning("settings value \"" + property.Name + "\" skipped: " + Describe(property.Value) + " is neither an int nor a string");
-                        break;
-                }
-            }
+            if (content.Notes.Count > 0)
+                Log.Warning("settings file " + path + ": passed over " + string.Join(", ", content.Notes));
+            return;
         }
+        if (!ownsFile)
+        {
+            Log.Warning("settings file " + path + " could not be read as it is (" + damage + "); kept " + _values.Count + " values from it");
+            return;
+        }
+        SetAside(path, damage, _values.Count, content.Notes);
+        // The recovered values replace the damaged file at the first flush.
+        _dirty = _values.Count > 0;
     }
 
-    private static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.Number => "the number " + value.GetRawText(),
-        JsonValueKind.True or JsonValueKind.False => "a bool",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Null => "null",
-        _ => value.ValueKind.ToString(),
-    };
-
-    private static void SetAside(string path, string reason)
+    // One warning says everything: what was wrong, what was kept, where the original went.
+    private static void SetAside(string path, string damage, int kept, List<string> notes)
     {
         string aside = path + ".corrupt-1";
-        for (int n = 2; File.Exists(aside); n++)
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = path + ".corrupt-" + n;
+        string what = kept == 0 ? "starting empty" : "kept " + kept + " value" + (kept == 1 ? "" : "s") + " from it";
+        if (notes.Count > 0)
+            what += ", passed over " + string.Join(", ", notes);
         try
         {
-            File.Move(path, aside);
-            Log.Warning("settings file " + path + " could not be parsed (" + reason + "); moved to " + aside + " and starting empty");
+            if (Directory.Exists(path) && !File.Exists(path))
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside);
+            Log.Warning("settings file " + path + " could not be read as it is (" + damage + "); " + what + "; the file was moved to " + aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("settings file " + path + " could not be parsed (" + reason + ") nor moved aside (" + ex.Message + "); starting empty");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: the next write truncates it anyway.
+            Log.Warning("settings file " + path + " could not be read as it is (" + damage + ") nor moved aside (" + ex.Message + "); " + what);
         }
     }
 }

@@ -11,6 +11,12 @@ public static class DataSaver
     public const string FolderName = "data";
     public const string Extension = ".txt";
 
+    /// <summary>A record past this is not one the game wrote; it is left unread rather than filling memory.</summary>
+    public const int MaxRecordBytes = 64 << 20;
+
+    // Lets a test stop a write half-way, the way a full disk would.
+    internal static Action<string>? InterruptWriteAfterHalf { get; set; }
+
     /// <summary>The data folder's "data" folder.</summary>
     public static string GetDirectory() => Path.Combine(PlatformServices.PersistentDataPath, FolderName);
 
@@ -24,23 +30,16 @@ public static class DataSaver
     public static void saveData<T>(T dataToSave, string dataFileName)
     {
         string path = GetPath(dataFileName);
-        string temp = path + ".tmp";
         try
         {
             byte[] bytes = Encoding.ASCII.GetBytes(JsonUtility.ToJson(dataToSave, true));
             Directory.CreateDirectory(GetDirectory());
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteAtomically(path, bytes, InterruptWriteAfterHalf);
         }
         catch (Exception e)
         {
             Log.Warning("Failed To PlayerInfo Data to: " + Shown(path));
             Log.Warning("Error: " + e.Message);
-            TryDelete(temp);
         }
     }
 
@@ -60,7 +59,9 @@ public static class DataSaver
         }
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            FileRead read = SafeFile.Read(path, MaxRecordBytes);
+            if (read.Bytes is not { } bytes || read.Truncated)
+                throw new IOException(read.Truncated ? "the file is larger than " + (MaxRecordBytes >> 20) + " MiB" : read.Problem);
             Log.Info("Loaded Data from: " + Shown(path));
             return JsonUtility.FromJson<T>(Encoding.ASCII.GetString(bytes));
         }
@@ -101,18 +102,4 @@ public static class DataSaver
 
     // Log lines show paths with backslashes whatever the platform, so reports from every device read alike.
     private static string Shown(string path) => path.Replace("/", "\\");
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
 }

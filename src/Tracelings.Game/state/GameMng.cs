@@ -83,9 +83,10 @@ public sealed partial class GameMng
         return score;
     }
 
-    public void IncreaseScore(int x) => SetScore(score + x);
+    // Held at the ends of the int range: a hand-edited or huge balance never wraps round to a debt.
+    public void IncreaseScore(int x) => SetScore((int)Math.Clamp((long)score + x, int.MinValue, int.MaxValue));
 
-    public void DecreaseScore(int x) => SetScore(score - x);
+    public void DecreaseScore(int x) => SetScore((int)Math.Clamp((long)score - x, int.MinValue, int.MaxValue));
 
     private void SetScore(int value)
     {
@@ -169,6 +170,16 @@ public sealed partial class GameMng
     public bool GetMusicStatus() => Settings.GetInt("musicEnabled", 1) == 1;
 
     public void SetMusicStatus(bool enabled) => Settings.SetInt("musicEnabled", enabled ? 1 : 0);
+
+    /// <summary>A new symbol is first written out by the tutor; the show-me button works either way.</summary>
+    public bool GetAutoDemo() => Settings.GetInt("autoDemo", 1) == 1;
+
+    public void SetAutoDemo(bool enabled) => Settings.SetInt("autoDemo", enabled ? 1 : 0);
+
+    /// <summary>A trace must also follow the symbol's strokes in order and direction; off unless a grown-up turns it on.</summary>
+    public bool GetCheckStrokes() => Settings.GetInt("checkStrokes", 0) == 1;
+
+    public void SetCheckStrokes(bool enabled) => Settings.SetInt("checkStrokes", enabled ? 1 : 0);
 
     /// <summary>Spanish, German and Russian never show the direction glyphs, whatever the key holds.</summary>
     public bool GetDirections() =>

@@ -43,6 +43,8 @@ public static class MainScene
 
         LetterBackdrop(ct);
         var glyph = SceneKit.WorldSprite("SymbolSvg", null, Vector3.Zero, "Default", 0);
+        // Under the ink, so the child's own ink is always on top of the demonstration.
+        var demo = Demonstration(ct);
 
         var traceGo = new GameObject("Trace", isUi: true);
         traceGo.Transform.SetParent(ct, false);
@@ -69,9 +71,9 @@ public static class MainScene
             new DynamicMenu.MenuItem("QuitButton", "ui/icon_quit", "X", Palette.Danger),
             new DynamicMenu.MenuItem("MoreAppsButton", "ui/icon_more_apps", "+", Palette.Pink));
 
-        var prev = SceneKit.Button(bottom.Transform, "PrevButton", new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(170, 170),
+        var prev = SceneKit.Button(bottom.Transform, "PrevButton", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(140, 140),
             Palette.Aqua, iconPath: "ui/icon_previous", iconFallback: "<");
-        var pencil = DynamicMenu.Build(bottom.Transform, "PencilMenu", new Vector2(0f, 0.5f), new Vector2(225, 0), 1,
+        var pencil = DynamicMenu.Build(bottom.Transform, "PencilMenu", new Vector2(0f, 0.5f), new Vector2(175, 0), 1,
             new DynamicMenu.MenuItem("PencilButton", "ui/pencil_purple", "P", Palette.Secondary),
             new DynamicMenu.MenuItem("EraserButton", "ui/icon_eraser", "E", Palette.White),
             new DynamicMenu.MenuItem("DirectionsButton", "ui/icon_directions", "D", Palette.Aqua),
@@ -81,12 +83,14 @@ public static class MainScene
             new DynamicMenu.MenuItem("RedPencil", "ui/pencil_red", "R", Palette.White),
             new DynamicMenu.MenuItem("YellowPencil", "ui/pencil_yellow", "Y", Palette.White),
             new DynamicMenu.MenuItem("BluePencil", "ui/pencil_blue", "B", Palette.White));
-        var done = SceneKit.Button(bottom.Transform, "DoneButton", Centre, Vector2.Zero, new Vector2(260, 210),
+        var showMe = SceneKit.Button(bottom.Transform, "ShowMeButton", new Vector2(0f, 0.5f), new Vector2(430, 0), new Vector2(140, 140),
+            Palette.Aqua, iconPath: "ui/icon_show_me", iconFallback: "?");
+        var done = SceneKit.Button(bottom.Transform, "DoneButton", Centre, new Vector2(80, 0), new Vector2(200, 200),
             Palette.Success, iconPath: "ui/icon_done", iconFallback: "OK");
         done.GameObject.AddComponent<Animator>().Recipe = DoneAnimation();
-        var video = SceneKit.Button(bottom.Transform, "RewardVideoButton", new Vector2(1f, 0.5f), new Vector2(-310, 0), new Vector2(170, 170),
+        var video = SceneKit.Button(bottom.Transform, "RewardVideoButton", new Vector2(1f, 0.5f), new Vector2(-265, 0), new Vector2(140, 140),
             Palette.Sunny, iconPath: "ui/icon_reward_video", iconFallback: "$");
-        var next = SceneKit.Button(bottom.Transform, "NextButton", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(170, 170),
+        var next = SceneKit.Button(bottom.Transform, "NextButton", new Vector2(1f, 0.5f), new Vector2(-95, 0), new Vector2(140, 140),
             Palette.Aqua, iconPath: "ui/icon_next", iconFallback: ">");
 
         var message = Message(ct);
@@ -105,6 +109,8 @@ public static class MainScene
         panel.background = background.GameObject;
         panel.doneButton = done.GameObject;
         panel.click = Resources.LoadAudio("Sounds/click");
+        panel.demo = demo;
+        showMe.OnClick.AddListener(panel.ShowDemo);
         done.OnClick.AddListener(() => panel.OnDoneClicked(0));
         next.OnClick.AddListener(panel.OnNextClicked);
         prev.OnClick.AddListener(panel.OnPrevClicked);
@@ -136,7 +142,7 @@ public static class MainScene
         controller.moreAppsPanel = moreAppsPanel.GameObject;
     }
 
-    /// <summary>A soft panel behind the letter; translucent, so it never counts as glyph or ink.</summary>
+    /// <summary>A soft panel behind the letter. Only the glyph and the ink are drawn into a capture, so it never counts.</summary>
     private static void LetterBackdrop(Transform canvas)
     {
         var go = SceneKit.Stretch(canvas, "LetterPanel", Vector2.Zero, Vector2.One);
@@ -145,6 +151,37 @@ public static class MainScene
         rt.AnchoredPosition = new Vector2(0, (BottomHeight - TopHeight) / 2f);
         var img = SceneKit.Panel(go, new Color(1, 1, 1, 0.45f), Resources.LoadSprite("ui/letter_panel"));
         img.RaycastTarget = false;
+    }
+
+    /// <summary>The tutor's pencil, its soft trail in the ink's width and the numbered start of each stroke.</summary>
+    private static TracingDemo Demonstration(Transform canvas)
+    {
+        var root = SceneKit.Stretch(canvas, "Demo", Vector2.Zero, Vector2.One);
+        var demo = root.AddComponent<TracingDemo>();
+        var trailGo = new GameObject("DemoTrail", isUi: true);
+        trailGo.Transform.SetParent(root.Transform, false);
+        trailGo.Transform.LocalScale = new Vector3(100, 100, 1);
+        var trail = trailGo.AddComponent<UILineRenderer>();
+        trail.LineThickness = 99;
+        trail.Color = TracingDemo.TrailColor;
+        var marks = SceneKit.Stretch(root.Transform, "DemoStarts", Vector2.Zero, Vector2.One);
+        // The pencil's tip is at the picture's bottom-left corner.
+        var pen = SceneKit.Rect(root.Transform, "DemoPencil", Centre, Vector2.Zero, new Vector2(150, 150), new Vector2(0.06f, 0.075f));
+        SceneKit.Picture(pen, Resources.LoadSprite("effects/demo_pencil"));
+        pen.SetActive(false);
+        demo.trail = trail;
+        demo.pen = pen.RectTransform;
+        demo.startMarks = marks.RectTransform;
+        demo.makeStartMark = (parent, number) =>
+        {
+            var dot = SceneKit.Rect(parent, "DemoStart", Centre, Vector2.Zero, new Vector2(84, 84));
+            SceneKit.Panel(dot, Color.White, ProceduralSprites.Circle).RaycastTarget = false;
+            var label = SceneKit.Label(dot.Transform, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 60f, Color.White);
+            label.Bold = true;
+            label.Outline = new Color(0, 0, 0, 0.3f);
+            return dot;
+        };
+        return demo;
     }
 
     private static GameObject Stars(Transform top)

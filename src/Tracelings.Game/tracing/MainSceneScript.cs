@@ -280,6 +280,8 @@ public sealed partial class MainSceneScript : Component
         TutorScript?.Idle();
         TutorScript?.OnTouch();
         if (catClips.Length > 0) feedbackAudio?.PlayOneShot(catClips[SharedRandom.Range(0, catClips.Length)]);
+        // The tutor is the one who knows how the letter goes: tapping it shows the child again.
+        tracingPanelScript?.ShowDemo();
     }
 
     public IEnumerator ShowMessage(string message, float delay)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
@@ -13,77 +12,85 @@ public sealed partial class TracingPanel
     private const byte OpaqueAlphaByte = 253;
 
     /// <summary>
-    /// Renders the letter panel with only the glyph (symbol) or only the ink (trace) showing, on a
-    /// transparent ground, with the engine's CPU rasteriser in exactly the geometry drawn on screen.
+    /// The letter panel with only the glyph (symbol) or only the ink (trace) drawn, on a transparent
+    /// ground, in exactly the geometry drawn on screen. Nothing else on the canvas reaches it: not the
+    /// panel behind the glyph, not a menu opened over it, not the tutor or a surprise.
     /// </summary>
     public Texture2D? GetScreenshot(bool symbol, bool trace)
     {
-        int width = (int)Geom.letterPanelWidth, height = (int)Geom.letterPanelHeight;
-        if (width <= 0 || height <= 0) return null;
-
-        background?.SetActive(false);
-        var surprises = GameObject.FindGameObjectsWithTag("Surprise");
-        var tutor = GameObject.FindWithTag("Tutor");
-        var ink = lineRendererTrace?.GameObject;
-        if (!trace)
-        {
-            ink?.SetActive(false);
-            tutor!.Transform.LocalScale = Vector3.Zero;
-            foreach (var s in surprises)
-            {
-                s.Transform.LocalScale = Vector3.Zero;
-                GameObject.Destroy(s);
-            }
-        }
-        if (!symbol)
-        {
-            symbolSvg?.SetActive(false);
-            tutor!.Transform.LocalScale = Vector3.Zero;
-            foreach (var s in surprises) s.Transform.LocalScale = Vector3.Zero;
-        }
-
-        Texture2D texture;
-        try
-        {
-            texture = symbol
-                ? Render(ref glyphCapture, width, height, "glyph")
-                : Render(ref inkCapture, width, height, "ink");
-        }
-        finally
-        {
-            symbolSvg?.SetActive(true);
-            ink?.SetActive(true);
-            foreach (var s in surprises) s.Transform.LocalScale = Vector3.One;
-            background?.SetActive(true);
-        }
-        return texture;
+        if (LetterPanelRect() is not { } rect) return null;
+        StepAsideForCapture(glyph: !trace);
+        bool Include(Renderer r) => (symbol && IsGlyph(r)) || (trace && IsInk(r));
+        var capture = symbol
+            ? glyphCapture = SceneCapture.Take(rect, Include, glyphCapture)
+            : inkCapture = SceneCapture.Take(rect, Include, inkCapture);
+        return capture.ToTexture(symbol ? "glyph" : "ink");
     }
 
-    // Kept between Done presses: the panel is the same size each time, so only what the last capture
-    // drew is cleared instead of two fresh panel-sized buffers per press. A picture from a capture is
-    // only good until the next capture of the same kind (Done compares and releases both at once).
-    private CpuRasterizer? glyphCapture, inkCapture;
+    // Kept from press to press: the glyph is drawn again only when it changed (once per shown symbol),
+    // and a picture taken from a capture is good until the next capture of the same kind.
+    private SceneCapture? glyphCapture, inkCapture;
 
-    /// <summary>The letter panel's pixel rectangle, from its bottom-left corner.</summary>
-    private static Texture2D Render(ref CpuRasterizer? rasterizer, int width, int height, string name)
+    private bool IsGlyph(Renderer r)
     {
-        var host = GameHost.Current ?? throw new InvalidOperationException("No game is running.");
-        var camera = Camera.Main ?? throw new InvalidOperationException("The scene has no camera.");
+        if (symbolSvg == null) return false;
+        for (var t = r.Transform; t != null; t = t.Parent)
+            if (t.GameObject == symbolSvg) return true;
+        return false;
+    }
+
+    private bool IsInk(Renderer r) => lineRendererTrace != null && r == lineRendererTrace;
+
+    /// <summary>The letter panel's pixel rectangle, from its bottom-left corner; none before the panel is laid out.</summary>
+    private static PixelRect? LetterPanelRect()
+    {
+        int width = (int)Geom.letterPanelWidth, height = (int)Geom.letterPanelHeight;
+        if (width <= 0 || height <= 0) return null;
         var corner = Geom.letterPanelCornersPx[0];
-        var list = new DrawList();
-        GameHost.Fill(list, host.CollectRenderers());
-        if (rasterizer == null) rasterizer = new CpuRasterizer((int)corner.X, (int)corner.Y, width, height, Color.Clear);
-        else rasterizer.Reset((int)corner.X, (int)corner.Y, width, height, Color.Clear);
-        rasterizer.Draw(list, camera);
-        return rasterizer.ToTexture(name);
+        return new PixelRect((int)corner.X, (int)corner.Y, width, height);
+    }
+
+    /// <summary>
+    /// What Done does to the tutor and the surprises, whichever capture runs: the tutor shrinks to nothing
+    /// (its walk to the centre grows it back) and, at the glyph capture, the surprises leave the scene.
+    /// The captures themselves never draw either of them.
+    /// </summary>
+    private static void StepAsideForCapture(bool glyph)
+    {
+        var tutor = GameObject.FindWithTag("Tutor") ?? throw new InvalidOperationException("The scene has no tutor.");
+        tutor.Transform.LocalScale = Vector3.Zero;
+        if (!glyph) return;
+        foreach (var s in GameObject.FindGameObjectsWithTag("Surprise")) GameObject.Destroy(s);
+    }
+
+    /// <summary>
+    /// Done's score: the glyph captured (drawn again only if it changed) and the ink counted straight
+    /// from its line mask over it, so a press costs what the ink covers rather than two panel drawings.
+    /// Null when the panel has no size yet.
+    /// </summary>
+    private int? ScoreInk()
+    {
+        if (LetterPanelRect() is not { } rect) return null;
+        StepAsideForCapture(glyph: true);
+        glyphCapture = SceneCapture.Take(rect, IsGlyph, glyphCapture);
+        var lines = glyphCapture.CountLines(IsInk, OpaqueAlphaByte);
+        int glyphPixels = glyphCapture.CountOpaque(OpaqueAlphaByte);
+        Log.Info("Compare " + glyphCapture.Width + " " + glyphCapture.Height);
+        return Score(glyphPixels, lines.Covered, lines.OverOpaque);
     }
 
     public int CompareTraces(Texture2D symbol, Texture2D trace)
     {
         Log.Info("Compare " + symbol.Width + " " + symbol.Height);
         var counts = AlphaOverlap.Count(symbol.Pixels, trace.Pixels, OpaqueAlphaByte);
-        int totSymbol = 1 + counts.First, totTrace = 1 + counts.Second;
-        int inside = counts.Both, outside = counts.Second - counts.Both;
+        return Score(counts.First, counts.Second, counts.Both);
+    }
+
+    /// <summary>The score from opaque pixel counts: of the glyph, of the ink, and of the ink over the glyph.</summary>
+    private int Score(int glyphPixels, int inkPixels, int inkOverGlyph)
+    {
+        int totSymbol = 1 + glyphPixels, totTrace = 1 + inkPixels;
+        int inside = inkOverGlyph, outside = inkPixels - inkOverGlyph;
         float result = checkResult(inside, totSymbol, outside, totTrace);
         Log.Info("totSymbol " + totSymbol + " totTrace " + totTrace + " outside " + outside + " inside " + inside + " result " + F(result));
         if (staticSymbol == null) return 0;

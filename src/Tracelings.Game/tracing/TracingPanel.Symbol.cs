@@ -43,6 +43,7 @@ public sealed partial class TracingPanel
 
         var symbol = choose(gm);
         staticSymbol = symbol;
+        symbolStrokes = SymbolStrokes.Load(symbol.unicodeCodePoint);
         symbolName = symbol.name ?? "";
         symbolSound = symbol.sound;
         var prefix = gm.GetLanguagePrefix();
@@ -56,6 +57,7 @@ public sealed partial class TracingPanel
         if (renderer == null) return;
         renderer.Sprite = GetSymbolSprite(fileName);
         FitToLetterPanel(renderer);
+        StartAutomaticDemo();
     }
 
     /// <summary>

@@ -112,6 +112,12 @@ public sealed partial class TracingPanel : Component
 
     protected override void Update()
     {
+        HandlePointer();
+        StartRequestedDemo();
+    }
+
+    private void HandlePointer()
+    {
         // 1. once a second: has the child drawn enough to count as tracing?
         if (Time.GameTime - startTime > 1f)
         {
@@ -135,6 +141,8 @@ public sealed partial class TracingPanel : Component
             var p = Input.MousePosition;
             if (InLetterPanel(p) && !onDoneClicked)
             {
+                // A child who already knows the letter never waits for the demonstration.
+                StopDemo("touched");
                 isMousePressed = true;
                 pointsListTrace.Clear();
                 pointsListTrace.Add(Geom.ScreenToWorld(p));
@@ -161,6 +169,7 @@ public sealed partial class TracingPanel : Component
             segmentsTrace[segmentTrace] = pointsListTrace.ToArray();
         numPoints += pointsListTrace.Count;
         if (segmentsTrace != null) lineRendererTrace?.SetSegments(segmentsTrace);
+        if (demo?.IsPlaying == true) StopDemo("touched");
     }
 
     private static bool InLetterPanel(Vector2 p)
@@ -175,17 +184,15 @@ public sealed partial class TracingPanel : Component
         {
             if (onDoneClicked) return;
             onDoneClicked = true;
+            StopDemo("done");
             onTraceEnded?.Invoke();
-            var glyph = GetScreenshot(true, false);
-            var ink = GetScreenshot(false, true);
+            var scored = ScoreInk();
             if (symbolAudioSource != null)
             {
                 symbolAudioSource.Clip = symbolAudio;
                 symbolAudioSource.Play();
             }
-            if (glyph != null && ink != null) score = CompareTraces(glyph, ink);
-            glyph?.Release();
-            ink?.Release();
+            if (scored is { } points) score = points;
             if (gameInfo != null)
             {
                 success = gameInfo.coverageThreshold < score;

@@ -162,7 +162,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     public static TheoryData<string, string> CorruptFiles => new()
     {
-        { "truncated", "{\"score\": 1" },
+        { "truncated inside the first key", "{\"sco" },
         { "garbage", "not json at all" },
         { "empty", "" },
         { "array root", "[1, 2, 3]" },
@@ -208,10 +208,12 @@ public sealed class SettingsStoreTests : IDisposable
 
         var store = new SettingsStore(StorePath);
 
-        Assert.Equal(["name", "score", "tiny"], store.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal((42, "Аня", int.MinValue), (store.GetInt("score"), store.GetString("name"), store.GetInt("tiny")));
-        Assert.Equal(6, _log.OfType(LogType.Warning).Count);
-        Assert.Contains(_log.OfType(LogType.Warning), w => w.Contains("\"big\""));
+        Assert.Equal(["big", "name", "score", "tiny"], store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal((42, "Аня", int.MinValue, int.MaxValue), (store.GetInt("score"), store.GetString("name"), store.GetInt("tiny"), store.GetInt("big")));
+        // One warning names every key passed over or adjusted.
+        string warning = Assert.Single(_log.OfType(LogType.Warning));
+        foreach (string key in new[] { "flag", "ratio", "big", "list", "nested", "nothing" })
+            Assert.Contains("\"" + key + "\"", warning);
         Assert.True(File.Exists(StorePath));
     }
 

@@ -62,6 +62,8 @@ public sealed class CommandLineErrorTests
     [InlineData(new[] { "--quit-after", "-2" }, "--quit-after needs a number of seconds")]
     [InlineData(new[] { "--quit-after" }, "--quit-after needs a value")]
     [InlineData(new[] { "--log", "--headless" }, "--log needs a value")]
+    [InlineData(new[] { "--log", "" }, "--log needs a file")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--screenshot", "shot.png" }, "--screenshot needs FILE@SECONDS")]
     [InlineData(new[] { "--screenshot", "shot.png@soon" }, "--screenshot needs a number of seconds")]
     [InlineData(new[] { "--scene", "NoSuchScene" }, "No scene named NoSuchScene")]

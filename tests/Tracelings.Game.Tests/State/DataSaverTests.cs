@@ -88,15 +88,24 @@ public sealed class DataSaverTests : IDisposable
     {
         DataSaver.saveData(Record("previous"), "savelog");
         string before = File.ReadAllText(_f.SavePath);
-        // Something in the way of the temporary file makes the write fail part-way.
-        Directory.CreateDirectory(_f.SavePath + ".tmp");
         _f.Capture.Clear();
 
-        DataSaver.saveData(Record("next"), "savelog");
+        // The disk fills up half-way through the write.
+        DataSaver.InterruptWriteAfterHalf = _ => throw new IOException("No space left on device");
+        try
+        {
+            DataSaver.saveData(Record("next"), "savelog");
+        }
+        finally
+        {
+            DataSaver.InterruptWriteAfterHalf = null;
+        }
 
         Assert.Equal(before, File.ReadAllText(_f.SavePath));
         var warnings = _f.Capture.OfType(LogType.Warning);
         Assert.Contains(warnings, m => m.StartsWith("Failed To PlayerInfo Data to: ", StringComparison.Ordinal) && m.EndsWith("\\data\\savelog.txt", StringComparison.Ordinal));
         Assert.Contains(warnings, m => m.StartsWith("Error: ", StringComparison.Ordinal));
+        // Nothing half-written is left beside it.
+        Assert.Equal(["savelog.txt"], Directory.GetFiles(Path.GetDirectoryName(_f.SavePath)!).Select(Path.GetFileName));
     }
 }

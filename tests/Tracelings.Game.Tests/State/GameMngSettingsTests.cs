@@ -27,6 +27,22 @@ public class GameMngSettingsTests : ManagerTestContext
         else Assert.Equal((string)expected, Store.GetString(key, "absent"));
     }
 
+    [Theory]
+    [InlineData(2147483600, 50, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(-2147483600, -50, int.MinValue)]
+    public void Coins_stop_at_the_end_of_the_range_instead_of_wrapping(int stored, int earned, int expected)
+    {
+        var mng = GameMng.getInstance();
+        Store.SetInt("score", stored);
+        mng.GetScore();
+
+        if (earned >= 0) mng.IncreaseScore(earned);
+        else mng.DecreaseScore(-earned);
+
+        Assert.Equal(expected, Store.GetInt("score"));
+    }
+
     [Fact]
     public void A_first_launch_reads_back_as_a_fresh_game()
     {

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Logging;
+
+namespace Tracelings.Engine.Rendering;
+
+/// <summary>
+/// A rectangle of the running scene drawn on the CPU with only the renderers a filter lets through, on a
+/// transparent ground, in exactly the geometry the window draws them: what trace scoring reads. Whatever
+/// the filter turns away never reaches the pixels and costs nothing, wherever it lies on screen.
+/// </summary>
+/// <remarks>
+/// A capture keeps its buffer from one take to the next, and a take whose draw commands, rectangle and
+/// camera are all the same as the last one's keeps the pixels it has instead of drawing them again: a
+/// glyph that has not moved is drawn once however often it is captured. Pixels read from a capture are
+/// good until its next take.
+/// </remarks>
+public sealed class SceneCapture
+{
+    private readonly CpuRasterizer _target;
+    private readonly DrawList _list = new();
+    private readonly DrawList _lines = new();
+    private readonly List<Drawn> _drawn = new();
+    private Pose _pose;
+    private bool _hasPixels;
+    private int _opaqueThreshold = -1, _opaqueCount;
+
+    private SceneCapture(PixelRect rect)
+    {
+        Rect = rect;
+        _target = new CpuRasterizer(rect.X, rect.Y, rect.Width, rect.Height, Color.Clear);
+    }
+
+    public PixelRect Rect { get; private set; }
+    public int Width => _target.Width;
+    public int Height => _target.Height;
+
+    /// <summary>RGBA rows from the top, straight alpha; transparent where nothing accepted was drawn.</summary>
+    public byte[] Pixels => _target.Pixels;
+
+    /// <summary>How many takes really drew (the others found nothing changed).</summary>
+    public int DrawCount { get; private set; }
+
+    /// <summary>
+    /// Draws the renderers of the running scene that are drawn this frame and that <paramref name="include"/>
+    /// accepts, in drawing order, into the screen rectangle <paramref name="rect"/>. Pass the capture of
+    /// the previous take as <paramref name="reuse"/> to keep its buffer (and its pixels, if nothing changed).
+    /// </summary>
+    public static SceneCapture Take(PixelRect rect, Func<Renderer, bool> include, SceneCapture? reuse = null)
+    {
+        if (rect.IsEmpty) throw new ArgumentException("A capture needs a rectangle of at least one pixel.", nameof(rect));
+        var (host, camera) = Running();
+        var capture = reuse ?? new SceneCapture(rect);
+        capture.Redraw(host, camera, rect, include);
+        return capture;
+    }
+
+    /// <summary>Pixels at least <paramref name="threshold"/> opaque (alpha byte); counted once per drawing.</summary>
+    public int CountOpaque(byte threshold)
+    {
+        if (_opaqueThreshold != threshold)
+        {
+            _opaqueCount = AlphaOverlap.Count(Pixels, Pixels, threshold).First;
+            _opaqueThreshold = threshold;
+        }
+        return _opaqueCount;
+    }
+
+    /// <summary>
+    /// The lines of the renderers <paramref name="include"/> accepts, laid over this capture's rectangle
+    /// without drawing them: the pixels they cover (at least <paramref name="threshold"/> opaque in their
+    /// own colour) and how many of those are at least that opaque in this capture. Only lines count.
+    /// </summary>
+    public LineCoverage CountLines(Func<Renderer, bool> include, byte threshold)
+    {
+        var (host, camera) = Running();
+        Collect(host, include, _lines);
+        return _target.CountLineCoverage(_lines, camera, threshold);
+    }
+
+    /// <summary>The pixels as a picture; it shares this capture's buffer, so it changes with the next take.</summary>
+    public Texture2D ToTexture(string name) => new(Width, Height, Pixels, name);
+
+    private static (GameHost Host, Camera Camera) Running()
+    {
+        var host = GameHost.Current ?? throw new InvalidOperationException("No game is running.");
+        var camera = host.MainCamera ?? throw new InvalidOperationException("The scene has no camera.");
+        return (host, camera);
+    }
+
+    private static void Collect(GameHost host, Func<Renderer, bool> include, DrawList list)
+    {
+        list.Clear();
+        foreach (var r in host.CollectRenderers())
+        {
+            if (!include(r)) continue;
+            list.CurrentSource = r;
+            try { r.Draw(list); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        list.CurrentSource = null;
+    }
+
+    private void Redraw(GameHost host, Camera camera, PixelRect rect, Func<Renderer, bool> include)
+    {
+        Collect(host, include, _list);
+        var pose = new Pose(camera.Transform.Position, camera.PixelsPerUnit, Screen.Width, Screen.Height);
+        if (_hasPixels && rect == Rect && pose == _pose && SameAsDrawn()) return;
+        Rect = rect;
+        _pose = pose;
+        _target.Reset(rect.X, rect.Y, rect.Width, rect.Height, Color.Clear);
+        _target.Draw(_list, camera);
+        Remember();
+        _hasPixels = true;
+        _opaqueThreshold = -1;
+        DrawCount++;
+    }
+
+    private bool SameAsDrawn()
+    {
+        if (_drawn.Count != _list.Count) return false;
+        for (int i = 0; i < _list.Count; i++)
+            if (!_drawn[i].Matches(_list[i])) return false;
+        return true;
+    }
+
+    private void Remember()
+    {
+        _drawn.Clear();
+        for (int i = 0; i < _list.Count; i++) _drawn.Add(Drawn.Of(_list[i]));
+    }
+
+    private readonly record struct Pose(Vector3 Position, float PixelsPerUnit, int ScreenWidth, int ScreenHeight);
+
+    /// <summary>What a draw command was when it was drawn (its points copied: renderers may reuse arrays).</summary>
+    private readonly record struct Drawn(DrawKind Kind, Texture2D? Texture, int Version, Vector2 C0, Vector2 C1, Vector2 C2,
+        Vector2 C3, Vector4 Uv, Color Color, Vector2[]? Points, float Thickness, string? Text, float FontSize)
+    {
+        public static Drawn Of(DrawCommand c) => new(c.Kind, c.Texture, c.Texture?.Version ?? 0, c.C0, c.C1, c.C2, c.C3, c.Uv,
+            c.Color, c.Points?.AsSpan(0, c.PointCount).ToArray(), c.Thickness, c.Text, c.FontSize);
+
+        public bool Matches(DrawCommand c) =>
+            Kind == c.Kind && ReferenceEquals(Texture, c.Texture) && Version == (c.Texture?.Version ?? 0)
+            && C0 == c.C0 && C1 == c.C1 && C2 == c.C2 && C3 == c.C3 && Uv == c.Uv && Color == c.Color
+            && Thickness == c.Thickness && Text == c.Text && FontSize == c.FontSize
+            && (Points == null ? c.Points == null || c.PointCount == 0
+                : c.Points != null && Points.AsSpan().SequenceEqual(c.Points.AsSpan(0, c.PointCount)));
+    }
+}

@@ -1,0 +1,48 @@
+using Tracelings.Engine.Rendering;
+using Tracelings.Game.State;
+
+namespace Tracelings.Game.Tracing;
+
+/// <summary>The panel's side of the demonstration: when it plays, and that the child's touch always wins.</summary>
+public sealed partial class TracingPanel
+{
+    // scene reference
+    public TracingDemo? demo;
+
+    /// <summary>How the shown symbol is written; null when its stroke data is missing.</summary>
+    public SymbolStrokes? symbolStrokes;
+
+    private bool _demoRequested;
+
+    /// <summary>
+    /// The show-me button and a tap on the tutor. The demonstration starts after this frame's pointer handling,
+    /// so the very press that asked for it (the tutor stands in the letter panel) does not stop it again.
+    /// </summary>
+    public void ShowDemo() => _demoRequested = true;
+
+    private void StartRequestedDemo()
+    {
+        if (!_demoRequested) return;
+        _demoRequested = false;
+        PlayDemo(speak: true);
+    }
+
+    private void PlayDemo(bool speak)
+    {
+        if (demo == null || onDoneClicked || staticSymbol == null) return;
+        if (demo.Play(symbolName, symbolStrokes, symbolSvg?.GetComponent<SpriteRenderer>()) && speak) PlaySymbolAudio();
+    }
+
+    private void StartAutomaticDemo()
+    {
+        _demoRequested = false;
+        demo?.Stop("new symbol");
+        if (GameMng.getInstance().GetAutoDemo()) PlayDemo(speak: true);
+    }
+
+    private void StopDemo(string why)
+    {
+        _demoRequested = false;
+        demo?.Stop(why);
+    }
+}

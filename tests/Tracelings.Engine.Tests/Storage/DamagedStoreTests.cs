@@ -1,0 +1,213 @@
+using System.Text;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Storage;
+
+namespace Tracelings.Engine.Tests.Storage;
+
+/// <summary>
+/// Settings files as they reach the game in the field: edited by hand, damaged byte by byte, or replaced by
+/// something that is not a file at all. Whatever survived is kept, the rest is set aside and said once.
+/// </summary>
+public sealed class DamagedStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogCapture _log;
+
+    public DamagedStoreTests()
+    {
+        Log.ResetForTests();
+        _log = new LogCapture();
+    }
+
+    private string StorePath => _folder.File("settings.json");
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        Log.ResetForTests();
+        _folder.Dispose();
+    }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static byte[] Join(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    // name, file bytes, whether the file has to be set aside, the score expected, the language expected.
+    public static TheoryData<string, byte[], bool, int, string> EditedFiles => new()
+    {
+        { "byte-order mark", Join([0xEF, 0xBB, 0xBF], Utf8("{\"score\": 777, \"lang\": \"ru\"}")), false, 777, "ru" },
+        { "trailing commas", Utf8("{\"score\": 777, \"lang\": \"ru\",}"), false, 777, "ru" },
+        { "comments", Utf8("{\n // coins for Anna\n \"score\": 777, /* Russian */ \"lang\": \"ru\"\n}"), false, 777, "ru" },
+        { "invalid UTF-8 in another value", Join(Utf8("{\"score\":777,\"version\":\"0.1.0\",\"n\":\""), [0xFF], Utf8("\",\"lang\":\"ru\"}")), true, 777, "ru" },
+        { "NaN", Utf8("{\n  \"score\": 777,\n  \"ratio\": NaN,\n  \"lang\": \"ru\"\n}"), true, 777, "ru" },
+        { "Infinity", Utf8("{\"score\": 777, \"ratio\": -Infinity, \"lang\": \"ru\"}"), true, 777, "ru" },
+        { "nesting deeper than the reader allows", Utf8("{\"score\": 777, \"deep\": " + new string('[', 5000) + new string(']', 5000) + ", \"lang\": \"ru\"}"), true, 777, "ru" },
+        { "missing commas", Utf8("{\n  \"score\": 777\n  \"lang\": \"ru\"\n}"), true, 777, "ru" },
+        { "cut off mid-way", Utf8("{\n  \"score\": 777,\n  \"lang\": \"ru\",\n  \"tutor\": \"2"), true, 777, "ru" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditedFiles))]
+    public void EditedOrDamagedFilesKeepEveryValueThatCanBeRead(string why, byte[] file, bool setAside, int score, string lang)
+    {
+        File.WriteAllBytes(StorePath, file);
+
+        var store = new SettingsStore(StorePath);
+
+        Assert.Equal((score, lang), (store.GetInt("score"), store.GetString("lang")));
+        Assert.Equal(setAside, File.Exists(StorePath + ".corrupt-1"));
+        if (setAside)
+        {
+            Assert.Equal(file, File.ReadAllBytes(StorePath + ".corrupt-1"));
+            string warning = Assert.Single(_log.OfType(LogType.Warning));
+            Assert.Contains("corrupt-1", warning);
+            // The recovered values are written back at once, so the next start reads a clean file.
+            Assert.True(store.IsDirty, why);
+            store.Flush();
+            var reopened = new SettingsStore(StorePath);
+            Assert.Equal((score, lang), (reopened.GetInt("score"), reopened.GetString("lang")));
+        }
+        else
+        {
+            Assert.Empty(_log.OfType(LogType.Warning));
+            Assert.Equal(file, File.ReadAllBytes(StorePath));
+        }
+    }
+
+    [Fact]
+    public void NumbersAreReadLenientlyAndHeldInsideTheIntRange()
+    {
+        File.WriteAllText(StorePath, """
+            {
+              "text": "777",
+              "point": 777.0,
+              "exponent": 7.77e2,
+              "huge": 3000000000,
+              "debt": -3000000000,
+              "half": 0.5,
+              "version": "0.1.0"
+            }
+            """);
+
+        var store = new SettingsStore(StorePath);
+
+        Assert.Equal([777, 777, 777, int.MaxValue, int.MinValue], new[] { "text", "point", "exponent", "huge", "debt" }.Select(k => store.GetInt(k, -1)));
+        // Text that reads as a number still reads as the text it is.
+        Assert.Equal(("777", "0.1.0", -1), (store.GetString("text"), store.GetString("version"), store.GetInt("version", -1)));
+        Assert.False(store.HasKey("half"));
+        string warning = Assert.Single(_log.OfType(LogType.Warning));
+        Assert.Contains("\"half\"", warning);
+        Assert.Contains("\"huge\"", warning);
+
+        // What the game stores replaces the loose reading, with its own type.
+        store.SetInt("text", 5);
+        store.Flush();
+        Assert.Equal((5, -1), (new SettingsStore(StorePath).GetInt("text"), new SettingsStore(StorePath).GetInt("version", -1)));
+    }
+
+    /// <summary>
+    /// Random single-byte damage to a store with coins and a bought character: never a crash, and every entry
+    /// whose line the damage missed comes back with its value.
+    /// </summary>
+    [Fact]
+    public void SingleByteDamageLosesOnlyTheEntryItHits()
+    {
+        var good = new SettingsStore(StorePath);
+        good.SetInt("score", 30777);
+        good.SetString("version", "0.1.0");
+        good.SetInt("language", 5);
+        good.SetString("tutor", "Dog_Rex0_root");
+        good.SetString("Dog_Rex0_root", "bought");
+        good.SetString("Cat_Felix0_root", "bought");
+        good.SetString("directions", "ёжик, «ура»");
+        good.SetInt("ads", 0);
+        good.Flush();
+        // Compared with what an undamaged file reads as, which is what a restart would have had.
+        good = new SettingsStore(StorePath);
+        byte[] original = File.ReadAllBytes(StorePath);
+        string[] lines = Encoding.UTF8.GetString(original).Split('\n');
+        var random = new Random(1504);
+        var failures = new List<string>();
+
+        for (int run = 0; run < 200; run++)
+        {
+            byte[] damaged = (byte[])original.Clone();
+            int at = random.Next(damaged.Length);
+            byte value;
+            do value = (byte)random.Next(256); while (value == damaged[at]);
+            damaged[at] = value;
+            int hitLine = original.Take(at).Count(b => b == (byte)'\n');
+
+            foreach (string stale in Directory.GetFiles(_folder.Path))
+                File.Delete(stale);
+            File.WriteAllBytes(StorePath, damaged);
+            SettingsStore store;
+            try
+            {
+                store = new SettingsStore(StorePath);
+            }
+            catch (Exception ex)
+            {
+                failures.Add($"byte {at} = 0x{value:X2}: {ex.GetType().Name} {ex.Message}");
+                continue;
+            }
+            foreach (string key in good.Keys)
+            {
+                int line = Array.FindIndex(lines, l => l.Contains("\"" + key + "\""));
+                if (line == hitLine)
+                    continue;
+                if (store.GetInt(key, -1) != good.GetInt(key, -1) || store.GetString(key, "?") != good.GetString(key, "?"))
+                    failures.Add($"byte {at} = 0x{value:X2} on line {hitLine}: \"{key}\" became {store.GetInt(key, -1)} / {store.GetString(key, "?")}");
+            }
+        }
+
+        Assert.Empty(failures);
+    }
+
+    public static TheoryData<string> NotFiles => new() { "fifo", "link to /dev/zero", "folder", "larger than the limit" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task WhatIsNotASmallRegularFileIsNeverReadWhole(string kind)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", StorePath)!.WaitForExitAndCode());
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(StorePath, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(StorePath);
+                break;
+            default:
+                using (var big = File.Create(StorePath))
+                {
+                    big.Write(Utf8("{\"score\": 777,\n"));
+                    big.SetLength(SettingsStore.MaxFileBytes + 10);
+                }
+                break;
+        }
+
+        // A blocked open shows as a timeout, not as a test run that never ends.
+        SettingsStore store = await Task.Run(() => new SettingsStore(StorePath)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(kind == "larger than the limit" ? 777 : 0, store.GetInt("score"));
+        Assert.Single(_log.OfType(LogType.Warning));
+        // Set aside, so the next write makes a plain file again.
+        Assert.True(File.Exists(StorePath + ".corrupt-1") || Directory.Exists(StorePath + ".corrupt-1"), kind);
+        store.SetInt("score", 5);
+        store.Flush();
+        Assert.Equal(5, new SettingsStore(StorePath).GetInt("score"));
+    }
+}
+
+internal static class ProcessExtensions
+{
+    public static int WaitForExitAndCode(this System.Diagnostics.Process process)
+    {
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+}
