@@ -43,7 +43,7 @@ public sealed class GameHost : IDisposable
         MainThread.Mark();
         Time.Reset();
         Input.Input.Reset();
-        Screen.Reset(backend.ScreenWidth, backend.ScreenHeight);
+        Screen.Reset(backend.ScreenWidth, backend.ScreenHeight, backend.PortraitPlayArea);
         SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Diagnostics.StartupTimeline.Mark("host set up");
         AudioSystem.Device = backend.CreateAudioDevice();
@@ -321,7 +321,7 @@ public sealed class GameHost : IDisposable
         ActiveSceneName = name;
         // Each scene is laid out for the window as it is when the scene starts.
         Screen.ReleaseShape();
-        if (Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight)) Screen.RaiseResized();
+        if (Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight, Backend.PortraitPlayArea)) Screen.RaiseResized();
         Log.Info("Scene " + name);
         Diagnostics.StartupTimeline.Mark("scene " + name + " cleared");
         using (DeferAwake())
@@ -348,7 +348,7 @@ public sealed class GameHost : IDisposable
         Time.DeltaTime = dt;
         Time.GameTime += dt;
         Time.FrameCount++;
-        bool resized = Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight);
+        bool resized = Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight, Backend.PortraitPlayArea);
 
         // 1. a scene change asked for during the previous frame
         if (_requestedScene != null)

@@ -28,6 +28,11 @@ public sealed class HeadlessBackend : IBackend
     public bool Focused { get; set; } = true;
     public bool Minimized { get; set; }
 
+    /// <summary>The whole virtual screen is the play area, whatever its shape; for rigs that test one piece on, say, a square screen.</summary>
+    public bool WholeScreen { get; init; }
+
+    public bool PortraitPlayArea => !WholeScreen;
+
     public float BeginFrame() => FrameTime;
 
     public void Render(DrawList list, Camera? camera, Color clear)

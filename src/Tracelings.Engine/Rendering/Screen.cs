@@ -16,6 +16,7 @@ public static class Screen
     public const float MaxAspect = 3f / 4f;
 
     private static int _lockedWidth, _lockedHeight;
+    private static bool _portrait = true;
 
     public static int Width { get; internal set; } = 1080;
     public static int Height { get; internal set; } = 1920;
@@ -43,8 +44,9 @@ public static class Screen
     /// relative to anything else and a trace in progress stays on its letter. Returns true when the play
     /// area's size changed.
     /// </summary>
-    internal static bool Follow(int windowWidth, int windowHeight)
+    internal static bool Follow(int windowWidth, int windowHeight, bool portrait = true)
     {
+        _portrait = portrait;
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
         if (_lockedWidth == 0) ChooseShape(windowWidth, windowHeight);
@@ -63,7 +65,7 @@ public static class Screen
     /// <summary>Picks the play area's shape for the window as it is now: its own shape, clamped to the portrait range.</summary>
     internal static void ChooseShape(int windowWidth, int windowHeight)
     {
-        var (w, h) = PlayAreaFor(windowWidth, windowHeight);
+        var (w, h) = _portrait ? PlayAreaFor(windowWidth, windowHeight) : (windowWidth, windowHeight);
         _lockedWidth = w;
         _lockedHeight = h;
     }
@@ -103,10 +105,10 @@ public static class Screen
         playArea.X >= 0 && playArea.Y >= 0 && playArea.X <= Width && playArea.Y <= Height;
 
     /// <summary>Back to a window of the given size with no shape chosen (a new host).</summary>
-    internal static void Reset(int windowWidth, int windowHeight)
+    internal static void Reset(int windowWidth, int windowHeight, bool portrait = true)
     {
         ReleaseShape();
         Width = Height = 0;
-        Follow(windowWidth, windowHeight);
+        Follow(windowWidth, windowHeight, portrait);
     }
 }

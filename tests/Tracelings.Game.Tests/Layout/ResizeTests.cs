@@ -6,6 +6,7 @@ using Tracelings.Engine.Platform;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
 using Tracelings.Engine.Storage;
+using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
 using Tracelings.Game.State;
 using Tracelings.Game.Tests.App;
@@ -37,6 +38,7 @@ public sealed class ResizeTests : IDisposable
 
     public void Dispose()
     {
+        WallClock.Release();
         _host?.Dispose();
         GameMng.ResetForTests();
         Geom.Reset();
@@ -73,6 +75,8 @@ public sealed class ResizeTests : IDisposable
 
     private void Start(string scene, int w, int h)
     {
+        // Each visit picks its words from the clock; a fixed clock makes the visit the same every run.
+        WallClock.Fix(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
         _backend = new HeadlessBackend(w, h);
         _host = new GameHost(_backend);
         GameScenes.RegisterAll();

@@ -24,7 +24,7 @@ public sealed class FrameHost : IDisposable
 {
     private static readonly string Assets = FindAssets();
 
-    public FrameHost(int width = 1080, int height = 1920)
+    public FrameHost(int width = 1080, int height = 1920, bool wholeScreen = false)
     {
         Settings.Store = new SettingsStore(null);
         EngineResources.Root = Assets;
@@ -37,7 +37,7 @@ public sealed class FrameHost : IDisposable
         TextToSpeech.Reset();
         SceneManager.ClearRegistrations();
         MenusScenes.Register();
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height) { WholeScreen = wholeScreen };
         Host = new GameHost(Backend);
         Log = new LogCapture();
     }

@@ -36,7 +36,7 @@ public sealed class PanelRig : IDisposable
         Settings.Store = new SettingsStore(null);
         GameMng.ResetForTests();
         Geom.Reset();
-        Host = new GameHost(new HeadlessBackend(Size, Size));
+        Host = new GameHost(new HeadlessBackend(Size, Size) { WholeScreen = true });
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.LocalPosition = new Vector3(0, 0, -10);
         camGo.AddComponent<Camera>().OrthographicSize = 5.4f;
