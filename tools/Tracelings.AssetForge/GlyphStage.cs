@@ -91,6 +91,7 @@ public static class GlyphStage
                     float at = k == n ? len - arrow * 0.6f : len * k / (n + 0.4f);
                     if (at < dotR * 1.6f) continue;
                     if (!measure.GetPositionAndTangent(at, out var pos, out var tan)) continue;
+                    if (g.Symbol.Kind == SymbolKind.Cursive && Retraced(measure, at, pos, half)) continue;
                     using var tri = new SKPath();
                     var nx = -tan.Y;
                     var ny = tan.X;
@@ -137,6 +138,21 @@ public static class GlyphStage
             c.DrawPath(path, num);
         }
         return bmp;
+    }
+
+    /// <summary>
+    /// Whether the point at <paramref name="at"/> goes back over a part of the same stroke drawn earlier, as a
+    /// joined-up letter does up and down its stem: an arrow there would sit on the earlier one pointing the other way.
+    /// Print strokes never retrace, and their sharp corners would read as one.
+    /// </summary>
+    private static bool Retraced(SKPathMeasure measure, float at, SKPoint pos, float half)
+    {
+        float gap = half * 3f;
+        for (float back = 0; back < at - gap; back += half * 0.25f)
+        {
+            if (measure.GetPosition(back, out var q) && SKPoint.Distance(q, pos) < half * 0.6f) return true;
+        }
+        return false;
     }
 
     public const int LetterSize = 256;

@@ -182,8 +182,11 @@ public sealed class Glyph
 
         // Thinning runs the centre line out into sharp corners; a stroke really starts where the glyph is
         // still most of a stroke wide, so the ink (and the start dot) stays inside.
+        // Joined-up letters swell and thin as a pen does, so their hairline entry and exit strokes are thinner than
+        // that all along; there only the corner itself, about a stroke's half-width, is trimmed.
         double minD = 0.7 * HalfStroke / SkeletonScale;
-        var trimmed = strokes.Select((st, i) => (Line: ToImage(Trim(st, dist, sw, minD)), Mark: marks.Contains(i))).Where(t => t.Line.Count > 0).ToList();
+        int maxTrim = Symbol.Kind == SymbolKind.Cursive ? (int)Math.Ceiling(HalfStroke / SkeletonScale) : int.MaxValue;
+        var trimmed = strokes.Select((st, i) => (Line: ToImage(Trim(st, dist, sw, minD, maxTrim)), Mark: marks.Contains(i))).Where(t => t.Line.Count > 0).ToList();
         Strokes = trimmed.Select(t => t.Line).ToList();
         Marks = trimmed.Select((t, i) => (t.Mark, i)).Where(t => t.Mark).Select(t => t.i).ToList();
     }
@@ -194,11 +197,11 @@ public sealed class Glyph
         return v[v.Count / 2];
     }
 
-    private static List<Px> Trim(List<Px> st, float[] dist, int w, double minD)
+    private static List<Px> Trim(List<Px> st, float[] dist, int w, double minD, int maxTrim)
     {
         int a = 0, b = st.Count - 1;
-        while (a < b && dist[st[a].Y * w + st[a].X] < minD) a++;
-        while (b > a && dist[st[b].Y * w + st[b].X] < minD) b--;
+        while (a < b && a < maxTrim && dist[st[a].Y * w + st[a].X] < minD) a++;
+        while (b > a && st.Count - 1 - b < maxTrim && dist[st[b].Y * w + st[b].X] < minD) b--;
         if (a == b && st.Count > 1)
         {
             // A dot or a short accent: keep its fattest point.

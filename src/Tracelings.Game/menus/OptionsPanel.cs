@@ -26,6 +26,8 @@ public sealed class OptionsPanel : Component
     public List<Toggle> toggles = new();
     public Button? orderBtn;
     public Button? musicBtn;
+    public Button? demoBtn;
+    public Button? checkBtn;
     public Text? numWords;
     public Button? resetBtn;
     public Button? moreAppsBtn;
@@ -64,6 +66,10 @@ public sealed class OptionsPanel : Component
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
+        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+        demoBtn?.OnClick.AddListener(onAutoDemoClicked);
+        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+        checkBtn?.OnClick.AddListener(onCheckStrokesClicked);
         if (toggles.Count > 3)
         {
             if (mng.supportSet(SymbolType.cursive)) toggles[3].GameObject.SetActive(true);
@@ -113,6 +119,29 @@ public sealed class OptionsPanel : Component
             SetLabel(musicBtn, "on");
             mng.SetMusicStatus(true);
         }
+    }
+
+    /// <summary>The tutor writes each new symbol first (on unless switched off).</summary>
+    public void onAutoDemoClicked()
+    {
+        var mng = GameMng.getInstance();
+        mng.SetAutoDemo(!mng.GetAutoDemo());
+        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+    }
+
+    /// <summary>A trace must also be written in the right order and direction (off unless switched on).</summary>
+    public void onCheckStrokesClicked()
+    {
+        var mng = GameMng.getInstance();
+        mng.SetCheckStrokes(!mng.GetCheckStrokes());
+        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+    }
+
+    // The switch's state is in the label and in how strongly the button shows.
+    private static void ShowSwitch(Button? b, string name, bool on)
+    {
+        SetLabel(b, name + (on ? ": on" : ": off"));
+        if (b?.GameObject.GetComponent<Image>() is { } img) img.Color = img.Color with { A = on ? 1f : 0.55f };
     }
 
     public void onResetClicked() => confirmPanel?.SetActive(true);

@@ -28,6 +28,8 @@ public sealed partial class TracingPanel
         lineRendererTrace?.GameObject.SetActive(true);
         segmentsTrace = NewStrokeList();
         Log.Info("SegmentsTrace " + segmentsTrace);
+        inkTimed.Clear();
+        writingVerdict = null;
         numPoints = 0;
         traceStarted = false;
         lineRendererTrace?.SetSegments(segmentsTrace);

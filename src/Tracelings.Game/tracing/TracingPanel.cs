@@ -105,6 +105,7 @@ public sealed partial class TracingPanel : Component
         segmentsTrace = NewStrokeList();
         lineRendererTrace?.SetSegments(segmentsTrace);
         segmentTrace = 0;
+        inkTimed.Clear();
     }
 
     /// <summary>A stroke list always carries one spare one-point entry, which draws nothing.</summary>
@@ -146,6 +147,7 @@ public sealed partial class TracingPanel : Component
                 isMousePressed = true;
                 pointsListTrace.Clear();
                 pointsListTrace.Add(Geom.ScreenToWorld(p));
+                RecordPress(pointsListTrace[0]);
                 segmentsTrace?.Add(new[] { Vector2.Zero });
             }
         }
@@ -165,6 +167,7 @@ public sealed partial class TracingPanel : Component
         var w = Geom.ScreenToWorld(px);
         if (pointsListTrace.Contains(w)) return;
         pointsListTrace.Add(w);
+        RecordPoint(w);
         if (segmentsTrace != null && segmentTrace < segmentsTrace.Count)
             segmentsTrace[segmentTrace] = pointsListTrace.ToArray();
         numPoints += pointsListTrace.Count;
@@ -193,9 +196,11 @@ public sealed partial class TracingPanel : Component
                 symbolAudioSource.Play();
             }
             if (scored is { } points) score = points;
+            float replay = 0;
             if (gameInfo != null)
             {
                 success = gameInfo.coverageThreshold < score;
+                replay = JudgeWriting();
                 Log.Info("Success " + success + " score " + score + " threshold " + F(gameInfo.coverageThreshold));
                 if (success) GameMng.getInstance().IncreaseScore(10);
                 else Log.Info("Bad");
@@ -205,7 +210,8 @@ public sealed partial class TracingPanel : Component
                 success = true;
                 GameMng.getInstance().IncreaseScore(10);
             }
-            Invoke(ClosePanelAndSendResult, 0.8f);
+            // A wrongly written stroke is shown again before the panel closes.
+            Invoke(ClosePanelAndSendResult, 0.8f + replay);
         }
         catch (Exception e)
         {
@@ -225,6 +231,7 @@ public sealed partial class TracingPanel : Component
             DeleteTrace();
             delay = 2f;
         }
+        StopDemo("closed");
         lineRendererTrace?.GameObject.SetActive(false);
         HideSymbol();
         Invoke(OnTraceResult, delay);
