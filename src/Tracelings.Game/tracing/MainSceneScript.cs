@@ -152,6 +152,9 @@ public sealed partial class MainSceneScript : Component
         Gm.IncreaseSceneViews("MainScene");
     }
 
+    /// <summary>The panel keeps its place in the world when the window changes size, but not its pixels.</summary>
+    protected override void OnScreenResized() => ComputeLetterPanel();
+
     /// <summary>The letter panel is the band between the top and the bottom panels.</summary>
     private void ComputeLetterPanel()
     {

@@ -26,7 +26,7 @@ public sealed class RewardsTopBarTests : IDisposable
         return _f;
     }
 
-    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1080, 2340 }, { 1536, 2048 } };
+    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1080, 2340 }, { 1536, 2048 }, { 1280, 720 }, { 1920, 1080 }, { 960, 540 } };
 
     [Theory]
     [MemberData(nameof(Screens))]

@@ -121,6 +121,9 @@ public sealed class TrophiesTests : IDisposable
     [InlineData(1080, 1920, "long", 1.2f, 3f)]
     [InlineData(540, 960, "long", 1.2f, 3f)]
     [InlineData(1536, 2048, "large", 0.9f, 3.3f)]
+    [InlineData(1280, 720, "large", 0.9f, 3.3f)]
+    [InlineData(1920, 1080, "large", 0.9f, 3.3f)]
+    [InlineData(960, 540, "large", 0.9f, 3.3f)]
     public void The_screen_shape_sets_the_trophy_size_and_the_row_spacing(int w, int h, string shape, float g, float divisor)
     {
         _f.Dispose();
@@ -133,7 +136,8 @@ public sealed class TrophiesTests : IDisposable
         Assert.All(BoardTrophies(), t => Assert.Equal(expected, t.Transform.LocalScale.X, 4));
         Assert.All(BoardTrophies(), t => Assert.Equal(expected, t.GetComponent<TrophyInfoScript>()!.cage!.Transform.LocalScale.X, 4));
 
-        float S = Camera.Main!.OrthographicSize, boardW = 2 * S * w / h, boardH = 0.9f * 2 * S;
+        // The board fills the play area, which on a landscape window is narrower than the window.
+        float S = Camera.Main!.OrthographicSize, boardW = 2 * S * Screen.Width / Screen.Height, boardH = 0.9f * 2 * S;
         var rows = BoardTrophies().Select(t => MathF.Round(t.Transform.Position.Y, 3)).Distinct().OrderDescending().ToList();
         Assert.Equal([MathF.Round(boardH / 3, 3), MathF.Round(boardH / 3 - boardH / divisor, 3), MathF.Round(boardH / 3 - 2 * boardH / divisor, 3)], rows);
         var cols = BoardTrophies().Select(t => MathF.Round(t.Transform.Position.X, 3)).Distinct().Order().ToList();
