@@ -26,5 +26,9 @@ public sealed class DrawCommand
     public float Thickness;
     public string? Text;
     public float FontSize;
+
+    /// <summary>Text in the bold face (the default) or the regular one.</summary>
+    public bool Bold = true;
+
     public object? Source;
 }
