@@ -10,6 +10,7 @@ using Tracelings.Engine.Speech;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game;
+using Tracelings.Game.History;
 
 namespace Tracelings.App.Startup;
 
@@ -112,6 +113,9 @@ public static class AppRunner
 
     private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend, DataFolderSession data, TextWriter errors)
     {
+        // Opened by its own worker: a large or damaged file never holds up the first frame. Where nothing
+        // of this run is saved, neither is its history.
+        if (data.UnsavedReason == null) LearningHistory.Open(data.Folder);
         TextToSpeech.SynthesisEnabled = !options.Headless;
 
         using var host = new GameHost(backend);
@@ -140,7 +144,15 @@ public static class AppRunner
             schedule.Tick();
             tour?.Tick();
         };
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            // What the last frames recorded is written before the process ends.
+            LearningHistory.Close();
+        }
         host.EndOfFrame = null;
         StartupTimeline.Mark("loop ended");
         Log.Info("Stopped after " + Time.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s of game time, " + Time.FrameCount + " frames");

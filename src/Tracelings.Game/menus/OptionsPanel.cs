@@ -1,9 +1,11 @@
 // Build: OptionsPanel.Build(canvas, name = "OptionsPanel") → the hidden settings panel; showPanel(callback) opens it and reports PANEL_CLOSE or RESET_GAME.
 using System.Globalization;
+using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
+using Tracelings.Game.History;
 using Tracelings.Game.State;
 
 namespace Tracelings.Game.Menus;
@@ -62,7 +64,7 @@ public sealed class OptionsPanel : Component
         for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
         resetBtn?.OnClick.AddListener(onResetClicked);
         moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
-        SetLabel(orderBtn, mng.GetOrder() == Order.random ? "Random" : "Sequence");
+        SetLabel(orderBtn, OrderLabel(mng.GetOrder()));
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
@@ -91,20 +93,26 @@ public sealed class OptionsPanel : Component
         Tracelings.Engine.Storage.Settings.SetInt(toggles[n].Name, toggles[n].IsOn ? 1 : 0);
     }
 
+    /// <summary>Sequence, then random, then practice, then sequence again; the label follows what is stored.</summary>
     public void onOrderClicked()
     {
-        var mng = GameMng.getInstance();
-        if (GetLabel(orderBtn) == "Sequence")
+        // Stepped from what is stored, not from the label's words, so a translated label cannot confuse it.
+        var order = GameMng.getInstance().GetOrder() switch
         {
-            SetLabel(orderBtn, "Random");
-            mng.SetOrder(Order.random);
-        }
-        else
-        {
-            SetLabel(orderBtn, "Sequence");
-            mng.SetOrder(Order.sequence);
-        }
+            Order.sequence => Order.random,
+            Order.random => Order.practice,
+            _ => Order.sequence,
+        };
+        SetLabel(orderBtn, OrderLabel(order));
+        GameMng.getInstance().SetOrder(order);
     }
+
+    private static string OrderLabel(Order order) => order switch
+    {
+        Order.random => "Random",
+        Order.practice => "Practice",
+        _ => "Sequence",
+    };
 
     public void onMusicClicked()
     {
@@ -151,6 +159,8 @@ public sealed class OptionsPanel : Component
         confirmPanel?.SetActive(false);
         if (!confirm) return;
         GameMng.getInstance().ResetPreferences();
+        LearningHistory.Clear();
+        Log.Info("Learning history cleared");
         onOptionsPanelAction?.Invoke(RESET_GAME);
         GameObject.SetActive(false);
     }

@@ -102,7 +102,10 @@ internal static class OptionsPanelLayout
     {
         var (root, card) = FrameKit.Popup(parent, "ResetConfirmPanel", new Vector2(860, 700));
         FrameKit.Title(card, "Start again?", 84f, 60f);
-        var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(220, 220));
+        // Said to the grown-up who resets: the coins, trophies and the whole learning history go.
+        var note = SceneKit.Rect(card.Transform, "ResetNote", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(720, 90), new Vector2(0.5f, 1f));
+        SceneKit.Label(note.Transform, "Text", "Coins, trophies and the learning history are cleared.", 40f, Palette.InkSoft);
+        var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(180, 180));
         SceneKit.Picture(pic, Resources.LoadSprite("ui/icon_reload"));
         var yes = FrameKit.PillButton(card.Transform, "ResetYesButton", new Vector2(0.5f, 0f), new Vector2(-200, 140), new Vector2(360, 170),
             "ui/button_orange", "Yes", Palette.Secondary, "ui/icon_confirm", 64f);

@@ -41,6 +41,11 @@ public abstract class LetterGameController : Component
     public int vertPos;
     public int horizPos;
 
+    /// <summary>Raised for every pop or hit that counts, with whether it was the asked letter.</summary>
+    public event Action<bool>? onHit;
+
+    protected void ReportHit(bool right) => onHit?.Invoke(right);
+
     /// <summary>The small picture of the asked letter at the side of the screen.</summary>
     protected abstract Image? SideIcon { get; }
 

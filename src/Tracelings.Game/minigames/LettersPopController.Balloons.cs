@@ -100,6 +100,7 @@ public sealed partial class LettersPopController
         if (go.GetComponent<Collider2D>() is { } col) col.Enabled = false;
 
         var mng = GameMng.getInstance();
+        ReportHit(balloon != null && balloon.right);
         if (balloon != null && balloon.right)
         {
             mng.IncreaseScore(RightCoins);

@@ -83,6 +83,7 @@ public sealed partial class LittleGameController
         if (go.GetComponent<Collider2D>() is { } col) col.Enabled = false;
 
         var mng = GameMng.getInstance();
+        ReportHit(orb != null && orb.right);
         if (orb != null && orb.right)
         {
             mng.IncreaseScore(RightCoins);

@@ -26,8 +26,37 @@ public sealed partial class GameMng
     }
 
     /// <summary>The next (or previous) symbol in sequence order, or a random one in random order.</summary>
-    public StaticSymbol GetStaticSymbol(bool prev) =>
-        GetOrder() == Order.random ? GetRandomStaticSymbol() : GetAnotherStaticSymbol(prev);
+    public StaticSymbol GetStaticSymbol(bool prev) => GetOrder() switch
+    {
+        Order.random => GetRandomStaticSymbol(),
+        Order.practice => GetPracticeStaticSymbol(),
+        _ => GetAnotherStaticSymbol(prev),
+    };
+
+    // The tracing panel asks again when a symbol does not suit it (no word starts with it); within one
+    // turn each ask offers the next best symbol instead of the same one.
+    private readonly HashSet<string> _practiceOffered = new();
+    private long _practiceTurn = -1;
+
+    /// <summary>
+    /// The symbol the child needs most (spaced repetition over the learning history); like random order,
+    /// it ignores the previous-symbol direction and leaves the sequence position alone.
+    /// </summary>
+    public StaticSymbol GetPracticeStaticSymbol()
+    {
+        var schedule = History.LearningHistory.Practice;
+        string lang = language.ToString();
+        long turn = schedule.TurnOf(lang);
+        if (turn != _practiceTurn)
+        {
+            _practiceTurn = turn;
+            _practiceOffered.Clear();
+        }
+        var candidates = GetGroups(GetEnabledSymbolSets(false)).SelectMany(g => g).ToList();
+        var symbol = schedule.Next(lang, candidates, s => s.Key, _practiceOffered) ?? GetAnotherStaticSymbol(false);
+        _practiceOffered.Add(symbol.Key);
+        return symbol;
+    }
 
     public StaticSymbol GetAnotherStaticSymbol(bool prev)
     {

@@ -163,7 +163,12 @@ public sealed partial class GameMng
         Settings.SetInt("gameMode", (int)v);
     }
 
-    public Order GetOrder() => (Order)Settings.GetInt("order", 0);
+    /// <summary>The stored order; a value this game does not know (a hand-edited store) counts as sequence.</summary>
+    public Order GetOrder()
+    {
+        var order = (Order)Settings.GetInt("order", 0);
+        return Enum.IsDefined(order) ? order : Order.sequence;
+    }
 
     public void SetOrder(Order o) => Settings.SetInt("order", (int)o);
 

@@ -5,4 +5,7 @@ public enum Order
 {
     sequence = 0,
     random = 1,
+
+    /// <summary>What the child needs most, from the learning history.</summary>
+    practice = 2,
 }

@@ -50,6 +50,12 @@ public abstract class WordBoardScript : Component
     public float width;
     public string iconName = "";
 
+    /// <summary>Letters put in a wrong slot and hints shown for the word on the board.</summary>
+    public int wrongLetters, hintsUsed;
+
+    /// <summary>Raised when a whole word is judged: the word, whether it was right, wrong letters, hints.</summary>
+    public event Action<string, bool, int, int>? onWordJudged;
+
     // Scene objects, set by the scene builder.
     public GameObject? sourcePanel;
     public GameObject? destPanel;
@@ -153,6 +159,7 @@ public abstract class WordBoardScript : Component
         foreach (var go in destLetters) if (go != null) GameObject.Destroy(go);
 
         if (newWord || wordLen <= 0) ChooseNewWord();
+        wrongLetters = hintsUsed = 0;
         if (wordLen <= 0)
         {
             // Without a word there is nothing to play: back to the menu rather than an empty board.
@@ -298,6 +305,7 @@ public abstract class WordBoardScript : Component
         }
         else if (judgedAtOnce)
         {
+            wrongLetters++;
             PlayBad();
             go.Transform.MoveTo(tile.position, FlightTime);
             destLetters[d]?.SetActive(true);
@@ -310,6 +318,9 @@ public abstract class WordBoardScript : Component
         if (resultWord.Count(r => r != '\0') < wordLen) return;
         bool right = true;
         for (int i = 0; i < wordLen; i++) right &= resultWord[i] == word[i];
+        // Judged only at the end (the difficult mode), each misplaced letter counts now.
+        if (!judgedAtOnce) for (int i = 0; i < wordLen; i++) if (resultWord[i] != word[i]) wrongLetters++;
+        onWordJudged?.Invoke(word, right, wrongLetters, hintsUsed);
         if (right) OnRightWord();
         else OnBadWord();
     }
@@ -383,6 +394,7 @@ public abstract class WordBoardScript : Component
         var tile = sourceLetters.FirstOrDefault(s => s != null && Tile(s).representedChar == letter);
         if (tile == null) return;
         tile.Transform.ShakePosition(new Vector3(LocalAmount(tile.Transform, ShakeAmount), 0, 0), ShakeTime);
+        hintsUsed++;
         Mng.DecreaseScore(HintPrice);
         cartScoreDisplayScript?.SetCoins(Mng.score, false);
     }

@@ -86,7 +86,9 @@ public sealed class CrossSceneCacheTests : IDisposable
             return;
         }
         Assert.NotNull(seen);
-        Assert.NotSame(first, seen);
+        // Kept unchanged, the very texture comes back (with its GPU copy in a window); otherwise a fresh one.
+        if (between == Between.Nothing) Assert.Same(first, seen);
+        else Assert.NotSame(first, seen);
         Assert.False(seen.IsReleased);
         Assert.Equal(expectedRed, seen.Pixels[0]);
         Assert.All(Enumerable.Range(0, seen.Width * seen.Height), i => Assert.Equal(expectedRed, seen.Pixels[i * 4]));

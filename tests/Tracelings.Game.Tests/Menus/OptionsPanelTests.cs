@@ -86,9 +86,25 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal("off", panel.musicBtn!.GetComponentInChildren<Text>()!.Value);
 
         _game.Tap("OrderButton");
+        Assert.Equal(2, Settings.GetInt("order", -1));
+        Assert.Equal("Practice", panel.orderBtn!.GetComponentInChildren<Text>()!.Value);
+        _game.Tap("OrderButton");
         Assert.Equal(0, Settings.GetInt("order", -1));
         Assert.Equal("Sequence", panel.orderBtn!.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(GameMng.getInstance().GetNumWords().ToString(), panel.numWords!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, "Sequence")]
+    [InlineData(1, "Random")]
+    [InlineData(2, "Practice")]
+    [InlineData(7, "Sequence")]
+    public void A_stored_order_old_new_or_unknown_loads_with_its_label(int stored, string label)
+    {
+        Store("order", stored);
+        var panel = Open();
+        Assert.Equal(label, panel.orderBtn!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(stored == 7 ? Order.sequence : (Order)stored, GameMng.getInstance().GetOrder());
     }
 
     [Fact]
