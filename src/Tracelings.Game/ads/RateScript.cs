@@ -48,7 +48,7 @@ public sealed class RateScript : Component
     {
         var (root, card) = FrameKit.Popup(parent, name, new Vector2(980, 640));
         var rate = root.AddComponent<RateScript>();
-        FrameKit.Title(card, "Do you like it?", 80f, 50f);
+        FrameKit.Title(card, "rate.title", 80f, 50f);
         var star = Resources.LoadSprite("effects/star_full") ?? ProceduralSprites.Circle;
         for (int i = 0; i < 5; i++)
         {

@@ -50,13 +50,13 @@ public sealed class ConfirmPanel : Component
     {
         var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 820));
         var panel = root.AddComponent<ConfirmPanel>();
-        FrameKit.Title(card, "Bye bye?", 96f, 60f);
+        FrameKit.Title(card, "quit.title", 96f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(260, 260));
         SceneKit.Picture(pic, Tracelings.Engine.Resources.Resources.LoadSprite("ui/icon_quit"));
         panel.buttons[0] = FrameKit.PillButton(card.Transform, "QuitYesButton", new Vector2(0.5f, 0f), new Vector2(-205, 160), new Vector2(370, 180),
-            "ui/button_pink", "Yes", Palette.Danger, "ui/icon_quit", 64f);
+            "ui/button_pink", "common.yes", Palette.Danger, "ui/icon_quit", 64f);
         panel.buttons[1] = FrameKit.PillButton(card.Transform, "QuitNoButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180),
-            "ui/button_green", "Play", Palette.Success, "ui/icon_confirm", 64f);
+            "ui/button_green", "quit.play", Palette.Success, "ui/icon_confirm", 64f);
         panel.cancelBtn = FrameKit.CloseButton(card);
         root.SetActive(false);
         return panel;

@@ -15,6 +15,7 @@ using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Tracing;
 
@@ -204,7 +205,7 @@ public sealed partial class MainSceneScript : Component
     public void OnTraceResult(string symName, string symSound, int points, bool result)
     {
         surpriseEnabled = false;
-        StartCoroutine(ShowMessage("Result " + points, 4));
+        StartCoroutine(ShowMessage(UiText.Format("tracing.result", points), 4));
         if (result)
         {
             TutorScript?.Joy();
