@@ -175,15 +175,44 @@ public sealed class TrophiesTests : IDisposable
     }
 
     [Fact]
-    public void While_the_rating_panel_is_up_a_tap_does_not_buy_the_trophy_behind_it()
+    public void While_the_rating_panel_is_up_taps_on_it_buy_nothing_and_taps_beside_it_reach_the_board()
     {
         OpenBoard(1000, TrophiesScene.AppCycles);
-        Assert.True(Controller.ratingPanel!.ActiveSelf);
+        var rate = Controller.ratingPanel!.GetComponent<Tracelings.Game.Ads.RateScript>()!;
+        Assert.True(rate.GameObject.ActiveSelf);
 
-        _f.Tap(Trophy(Third));
-
+        // the first two stars give a low rating, which opens nothing; they lie over the board
+        _f.Tap("Star1");
+        _f.Tap("Star2");
         Assert.Equal(1000, _f.Mng.GetScore());
-        Assert.Equal("", _f.Mng.GetValue(Third));
+        Assert.All(BoardTrophies(), t => Assert.Equal("", _f.Mng.GetValue(t.Name)));
+        Assert.True(rate.GameObject.ActiveSelf);
+
+        var beside = BoardTrophies().First(t => !rate.Covers(ScreenOf(t)));
+        _f.Tap(beside);
+        Assert.Equal("bought", _f.Mng.GetValue(beside.Name));
+        Assert.True(rate.GameObject.ActiveSelf, "a tap on the board closed the panel");
+    }
+
+    [Fact]
+    public void The_rating_panel_closes_with_its_button_and_leaves_the_way_back_open()
+    {
+        OpenBoard(0, TrophiesScene.AppCycles);
+        Assert.True(Controller.ratingPanel!.ActiveSelf);
+        _f.Tap("CloseButton");
+        Assert.False(Controller.ratingPanel!.ActiveSelf);
+
+        _f.Load(TrophiesScene.Name, () => Controller.appCycles = TrophiesScene.AppCycles);
+        Assert.True(Controller.ratingPanel!.ActiveSelf);
+        _f.Tap("BackButton");
+        _f.Frames(1);
+        Assert.Equal("MenuScene", SceneManager.ActiveSceneName);
+    }
+
+    private static Vector2 ScreenOf(GameObject go)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(go.Transform.Position);
+        return new Vector2(p.X, p.Y);
     }
 
     [Fact]
