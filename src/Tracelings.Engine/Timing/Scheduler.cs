@@ -23,6 +23,22 @@ public sealed class Scheduler
 
     public int PendingCount => _delayed.Count + _routines.Count + _tweens.Count;
 
+    /// <summary>
+    /// Game seconds from <paramref name="now"/> until the earliest call or routine is due; 0 while a tween
+    /// runs or a routine waits for the next frame; infinity with nothing scheduled. The loop may sleep this long.
+    /// </summary>
+    public float SecondsUntilDue(float now)
+    {
+        float due = float.PositiveInfinity;
+        foreach (var t in _tweens)
+            if (!t.IsDone) return 0f;
+        foreach (var d in _delayed)
+            if (!d.Cancelled) due = Math.Min(due, d.Due);
+        foreach (var c in _routines)
+            if (!c.IsDone) due = Math.Min(due, c.ResumeAt);
+        return Math.Max(0f, due - now);
+    }
+
     internal void AddDelayed(Component owner, Action action, float delay, float period)
     {
         _delayed.Add(new Delayed { Owner = owner, Action = action, Due = Time.GameTime + Math.Max(0, delay), Period = period });
