@@ -59,6 +59,9 @@ public static class Resources
 
     public static int CachedCount => Cache.Count;
 
+    /// <summary>Forgets the root (found again on next use) and everything loaded or kept.</summary>
+    internal static void Reset() => Root = null!;
+
     private static string FindRoot()
     {
         var env = Environment.GetEnvironmentVariable("TRACELINGS_ASSETS");

@@ -14,18 +14,17 @@ internal sealed class EventSystem
     private Component? _pressedClick;
     private IPointerUpHandler? _pressedUp;
 
-    public static bool PointerOverUi { get; private set; }
-
     public void Process(GameHost host)
     {
+        UiPointer.PressedControl = false;
         var cam = host.MainCamera;
         if (cam == null) return;
         var pos = Input.Input.MousePosition;
         bool down = Input.Input.GetMouseButtonDown(0);
         bool up = Input.Input.GetMouseButtonUp(0);
         var hit = down || up ? TopmostAt(host, cam, pos) : null;
-        PointerOverUi = hit != null;
         var data = new PointerEventData(pos, 0);
+        UiPointer.PressedControl = down && Find<Selectable>(hit) is { Interactable: true };
 
         if (down)
         {
@@ -50,7 +49,7 @@ internal sealed class EventSystem
     private static Graphic? TopmostAt(GameHost host, Camera cam, Vector2 screen)
     {
         var world = cam.ScreenToWorld(screen);
-        var renderers = host.CollectRenderers();
+        var renderers = host.DrawnRenderers();
         for (int i = renderers.Count - 1; i >= 0; i--)
             if (renderers[i] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled && g.ContainsWorldPoint(world))
                 return g;

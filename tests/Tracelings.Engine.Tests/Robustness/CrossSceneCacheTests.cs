@@ -14,13 +14,12 @@ namespace Tracelings.Engine.Tests.Robustness;
 public sealed class CrossSceneCacheTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tracelings-kept-").FullName;
-    private readonly string _oldRoot = Res.Root;
     private readonly List<string> _log = new();
     private readonly Action<string, string, LogType> _listener;
 
     public CrossSceneCacheTests()
     {
-        SceneManager.ClearRegistrations();
+        EngineState.Reset();
         Res.Root = _root;
         _listener = (m, _, _) => _log.Add(m);
         Log.MessageReceived += _listener;
@@ -29,8 +28,7 @@ public sealed class CrossSceneCacheTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= _listener;
-        SceneManager.ClearRegistrations();
-        Res.Root = _oldRoot;
+        EngineState.Reset();
         Directory.Delete(_root, true);
     }
 

@@ -1,15 +1,10 @@
 using System.Numerics;
-using Tracelings.Engine.Ads;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Platform;
 using Tracelings.Engine.Rendering;
-using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Speech;
-using Tracelings.Engine.Storage;
-using Tracelings.Engine.Threading;
 using Tracelings.Game.Menus;
 using Tracelings.Game.State;
 using EngineResources = Tracelings.Engine.Resources.Resources;
@@ -24,20 +19,13 @@ public sealed class FrameHost : IDisposable
 {
     private static readonly string Assets = FindAssets();
 
-    public FrameHost(int width = 1080, int height = 1920)
+    public FrameHost(int width = 1080, int height = 1920, bool wholeScreen = false)
     {
-        Settings.Store = new SettingsStore(null);
+        GameState.Reset();
         EngineResources.Root = Assets;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SimulatedAdNetwork.Reset();
-        MainThreadQueue.Clear();
-        PlatformServices.Reset();
         PlatformServices.UrlOpener = Urls;
-        TextToSpeech.Reset();
-        SceneManager.ClearRegistrations();
         MenusScenes.Register();
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height) { WholeScreen = wholeScreen };
         Host = new GameHost(Backend);
         Log = new LogCapture();
     }
@@ -77,7 +65,8 @@ public sealed class FrameHost : IDisposable
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("no camera");
         var c = go.RectTransform!.GetWorldCorners();
-        var centre = cam.WorldToScreen(new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f));
+        // Input arrives in window pixels, as a real pointer's would.
+        var centre = Screen.ToWindow(cam.WorldToScreen(new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f)));
         Input.Post(new InputEvent(InputEventKind.PointerDown, centre));
         Host.RunFrame();
         Input.Post(new InputEvent(InputEventKind.PointerUp, centre));
@@ -90,13 +79,7 @@ public sealed class FrameHost : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        SimulatedAdNetwork.Reset();
-        MainThreadQueue.Clear();
-        PlatformServices.Reset();
-        SceneManager.ClearRegistrations();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        Settings.Store = new SettingsStore(null);
+        GameState.Reset();
     }
 
     private static string FindAssets()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tracelings.Engine.Audio;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
@@ -25,10 +24,7 @@ public class WordSceneContext : ManagerTestContext
 
     public WordSceneContext()
     {
-        TextToSpeech.Reset();
         TextToSpeech.SynthesisEnabled = false;
-        AudioSystem.Reset();
-        SceneManager.ClearRegistrations();
         WordGamesScenes.Register();
         SceneManager.Register("MenuScene", () => new GameObject("Menu"));
         WallClock.Fix(new DateTimeOffset(2024, 3, 1, 9, 0, 0, TimeSpan.Zero));
@@ -59,7 +55,7 @@ public class WordSceneContext : ManagerTestContext
     public void Tap(GameObject tile)
     {
         var p = Camera.Main!.WorldToScreenPoint(tile.Transform.Position);
-        var at = new Vector2(p.X, p.Y);
+        var at = Screen.ToWindow(new Vector2(p.X, p.Y));
         Input.Post(new InputEvent(InputEventKind.PointerDown, at));
         Host.RunFrame();
         Input.Post(new InputEvent(InputEventKind.PointerUp, at));
@@ -90,9 +86,6 @@ public class WordSceneContext : ManagerTestContext
     public override void Dispose()
     {
         _host?.Dispose();
-        SceneManager.ClearRegistrations();
-        WallClock.Release();
-        TextToSpeech.Reset();
         base.Dispose();
     }
 }
