@@ -234,7 +234,7 @@ public sealed partial class MainSceneScript : Component
         if (sprite != null) objectImage.Sprite = sprite;
         objectImage.GameObject.SetActive(true);
         objectImage.Transform.ScaleTo(new Vector3(5, 5, 1), 0.8f, Ease.EaseOutExpo);
-        StartCoroutine(SayWord(word.Word, 1.3f));
+        StartCoroutine(SayWord(word.SaidAs, 1.3f));
     }
 
     public void PlayOkSound()
