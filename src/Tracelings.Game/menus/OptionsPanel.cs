@@ -2,10 +2,12 @@
 using System.Globalization;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.Scenes;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
 using Tracelings.Game.History;
+using Tracelings.Game.Parents;
 using Tracelings.Game.State;
 
 namespace Tracelings.Game.Menus;
@@ -33,6 +35,7 @@ public sealed class OptionsPanel : Component
     public Text? numWords;
     public Button? resetBtn;
     public Button? moreAppsBtn;
+    public Button? parentsBtn;
     public GameObject? confirmPanel;
 
     public event OnOptionsPanelAction? onOptionsPanelAction;
@@ -64,6 +67,7 @@ public sealed class OptionsPanel : Component
         for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
         resetBtn?.OnClick.AddListener(onResetClicked);
         moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
+        parentsBtn?.OnClick.AddListener(onParentsClicked);
         SetLabel(orderBtn, OrderLabel(mng.GetOrder()));
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
@@ -164,6 +168,9 @@ public sealed class OptionsPanel : Component
         onOptionsPanelAction?.Invoke(RESET_GAME);
         GameObject.SetActive(false);
     }
+
+    /// <summary>The parents' corner, behind the grown-ups' gate.</summary>
+    public void onParentsClicked() => ParentalGate.Ask(() => SceneManager.LoadScene(ParentsCornerScene.Name));
 
     public void onMoreAppsClicked() => StoreLinks.Open(StoreLinks.MoreAppsPage);
 
