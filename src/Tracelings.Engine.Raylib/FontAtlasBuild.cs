@@ -47,6 +47,12 @@ internal sealed unsafe class FontAtlasBuild
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Text is drawn from the atlas; each glyph's own picture (a few megabytes for the set) is not read again.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         // Mipmaps keep small text from shimmering when the large atlas is scaled far down. Made here rather
         // than by the GPU: with a software renderer that took longer than opening the window.
         Raylib_cs.Raylib.ImageMipmaps(&atlas);

@@ -44,6 +44,8 @@ internal static class GpuTextures
         var created = new Handle { Version = texture.Version, Window = _window };
         Upload(texture, ref created.Texture, replace: false);
         texture.BackendHandle = created;
+        // The GPU holds the picture now; a CPU copy that can be read again from its file is only memory.
+        texture.DropCpuPixels();
         return created.Texture.Id;
     }
 

@@ -23,7 +23,7 @@ public sealed record Figure(string Name, double Value, string Unit, string Refer
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "{0,-46} {1,10:0.###} {2,-5} | ref {3,-34} {4,10:0.###} | ratio {5,7:0.00} | goal {6,-22} {7}",
-        Name, Value, Unit, Reference, ReferenceValue, Ratio, Goal, Met ? "MET" : "MISSED");
+        Name, Value, Unit, Reference, ReferenceValue, Ratio, Goal, Met ? "met" : "missed");
 }
 
 public static class Figures

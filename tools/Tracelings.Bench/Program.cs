@@ -32,14 +32,21 @@ public static class Program
             case "startup":
                 Tracelings.Game.GameScenes.RegisterAll();
                 return Figures.Print(StartupBench.Run(args[1], args[2]));
+            case "window":
+                Tracelings.Game.GameScenes.RegisterAll();
+                return Figures.Print(WindowBench.Run(args[1], args[2]).ToList());
             case "all":
                 Tracelings.Game.GameScenes.RegisterAll();
                 var figures = ScoringBench.Run().ToList();
                 figures.AddRange(Scenes());
-                if (args.Length > 2) figures.AddRange(StartupBench.Run(args[1], args[2]));
+                if (args.Length > 2)
+                {
+                    figures.AddRange(StartupBench.Run(args[1], args[2]));
+                    figures.AddRange(WindowBench.Run(args[1], args[2]));
+                }
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | store-writer DIR]");
                 return 2;
         }
     }

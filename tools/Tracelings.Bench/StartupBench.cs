@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using Tracelings.Engine.Scenes;
 
 namespace Tracelings.Bench;
 
 /// <summary>
-/// Start-up under a display: the game from process start to its first drawn frame (it quits right after
-/// it), against a minimal Raylib-cs program that opens a window and draws one frame, run in turn.
+/// Start-up under a display: process start to the first frame drawn in the window, the game's intro against
+/// a minimal Raylib-cs program that opens a window and draws one frame, run in turn. Both say when their
+/// first frame is on screen; what happens after it (closing the window, the audio) is not counted.
 /// </summary>
 internal static class StartupBench
 {
@@ -17,33 +17,26 @@ internal static class StartupBench
             yield break;
         }
         string data = Path.Combine(Path.GetTempPath(), "tracelings-bench-" + Environment.ProcessId);
-        var game = new List<string> { appDll, "--data-dir", data, "--quit-after", "0.001" };
-        if (SceneManager.IsRegistered("IntroScene")) game.InsertRange(1, new[] { "--scene", "IntroScene" });
+        var game = new List<string> { appDll, "--data-dir", data };
+        if (SceneManager.IsRegistered("IntroScene")) game.AddRange(new[] { "--scene", "IntroScene" });
+        var timeline = new Dictionary<string, string> { ["TRACELINGS_STARTUP_TIMELINE"] = "1" };
         var gameTimes = new List<double>();
         var minimalTimes = new List<double>();
-        TimeRun(game);
-        TimeRun(new List<string> { minimalDll });
+        FirstFrame(game, timeline);
+        FirstFrame(new List<string> { minimalDll }, null);
         for (int r = 0; r < rounds; r++)
         {
-            gameTimes.Add(TimeRun(game));
-            minimalTimes.Add(TimeRun(new List<string> { minimalDll }));
+            gameTimes.Add(FirstFrame(game, timeline));
+            minimalTimes.Add(FirstFrame(new List<string> { minimalDll }, null));
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         yield return Figure.WithinOf("3. start-up to first frame (" + (game.Contains("IntroScene") ? "IntroScene" : "first scene") + ")",
-            SceneBench.Median(gameTimes), "ms", "minimal Raylib-cs window + frame", SceneBench.Median(minimalTimes), 1.5);
+            SceneBench.Median(gameTimes), "ms", "bare window's first frame", SceneBench.Median(minimalTimes), 1.5);
     }
 
-    private static double TimeRun(List<string> args)
+    private static double FirstFrame(List<string> args, IDictionary<string, string>? environment)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        long t0 = Stopwatch.GetTimestamp();
-        using var p = Process.Start(info)!;
-        p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (p.ExitCode != 0) throw new InvalidOperationException("dotnet " + string.Join(" ", args) + " exited with " + p.ExitCode);
-        return ms;
+        using var p = new ProcessProbe(args, environment);
+        return p.WaitFirstFrame(TimeSpan.FromSeconds(60));
     }
 }

@@ -35,14 +35,15 @@ public static class UnsavedNotice
     /// <summary>Shows the notice from now on for <see cref="Seconds"/> of game time.</summary>
     public static void Show(GameHost host)
     {
-        string text = Text(CultureInfo.CurrentUICulture);
-        float until = Time.GameTime + Seconds;
-        Action<DrawList>? previous = host.OverlayDrawer;
-        host.OverlayDrawer = list =>
+        host.AddService(new Overlay(Text(CultureInfo.CurrentUICulture), Time.GameTime + Seconds));
+    }
+
+    private sealed class Overlay(string text, float until) : IFrameService
+    {
+        public void DrawOverlay(DrawList list, Camera? camera)
         {
-            previous?.Invoke(list);
-            if (Time.GameTime < until) Draw(list, host.MainCamera, text);
-        };
+            if (Time.GameTime < until) Draw(list, camera, text);
+        }
     }
 
     private static void Draw(DrawList list, Camera? cam, string text)

@@ -1,4 +1,7 @@
+using System.Text;
 using System.Text.Json;
+using Tracelings.Engine.Logging;
+using Tracelings.Engine.Storage;
 
 namespace Tracelings.Engine.Animation;
 
@@ -21,8 +24,45 @@ public sealed class AnimationRecipe
         Initial = initial;
     }
 
+    /// <summary>An animation file is a few kilobytes; past this it is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private static readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
     public IReadOnlyDictionary<string, AnimationState> States { get; }
     public string Initial { get; }
+
+    /// <summary>
+    /// The recipe in the file at <paramref name="path"/>; null when there is none or it cannot be read.
+    /// A damaged file is logged once per run, however often a template asks for it.
+    /// </summary>
+    public static AnimationRecipe? TryLoad(string path)
+    {
+        FileRead read = SafeFile.Read(path, MaxFileBytes);
+        if (read.IsMissing)
+            return null;
+        string? problem = read.Truncated ? "it is larger than " + (MaxFileBytes >> 20) + " MiB" : read.Problem;
+        if (problem == null)
+        {
+            try
+            {
+                AnimationRecipe recipe = Parse(Encoding.UTF8.GetString(read.Bytes!));
+                if (recipe.States.Count > 0)
+                    return recipe;
+                problem = "it has no states";
+            }
+            catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+            {
+                problem = ex.Message;
+            }
+        }
+        lock (_reported)
+        {
+            if (_reported.Add(path))
+                Log.Warning("animation " + path + " could not be read (" + problem + ")");
+        }
+        return null;
+    }
 
     public static AnimationRecipe Parse(string json)
     {

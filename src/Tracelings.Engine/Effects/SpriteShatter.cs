@@ -33,6 +33,8 @@ public sealed class SpriteShatter : Renderer
         }
     }
 
+    internal static void Forget() => _shared = null;
+
     /// <summary>When true, objects qualify by carrying <see cref="ExplodableTag"/>; otherwise by an <see cref="Explodable"/> component.</summary>
     public bool UseTag { get; set; }
 

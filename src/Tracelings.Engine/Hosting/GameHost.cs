@@ -1,4 +1,3 @@
-using Tracelings.Engine.Ads;
 using Tracelings.Engine.Audio;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
@@ -7,7 +6,6 @@ using Tracelings.Engine.Platform;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
 using Tracelings.Engine.Speech;
-using Tracelings.Engine.Storage;
 using Tracelings.Engine.Threading;
 using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
@@ -15,37 +13,48 @@ using Tracelings.Engine.UI;
 namespace Tracelings.Engine.Hosting;
 
 /// <summary>
-/// The game loop: owns every object of the running game and steps them in the same order on every backend.
+/// The game loop: steps the running game's objects (kept by its <see cref="ObjectRegistry"/>) and its
+/// once-a-frame services in the same order on every backend, loads scenes and raises the app's events.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _components = new();
-    private readonly List<Component> _pendingAwake = new();
-    private readonly List<(GameObject Target, float Due)> _delayedDestroy = new();
-    private readonly HashSet<GameObject> _destroyQueue = new();
+    // Frame times summed in floats fall short of a whole fixed step by about this much; without the slack a
+    // 60 Hz frame would now and then run no fixed step at all.
+    private const float FixedStepSlack = 1e-5f;
+
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _drawList = new();
-    private readonly List<Renderer> _renderers = new();
+    private readonly RenderOrder _renderOrder = new();
     private readonly EventSystem _eventSystem = new();
-    private int _deferDepth;
+    private readonly List<IFrameService> _services = new();
     private float _fixedAccumulator;
     private string? _requestedScene;
     private AsyncOperation? _requestedOperation;
+    private bool _drawnListCurrent;
     private bool _paused;
     private bool _focused = true;
+    private bool _forcedPause;
     private bool _quitRaised;
 
-    public GameHost(IBackend backend)
+    /// <summary>A host with the engine's standard services (<see cref="EngineServices.Standard"/>).</summary>
+    public GameHost(IBackend backend) : this(backend, EngineServices.Standard())
+    {
+    }
+
+    /// <summary>A host that runs exactly <paramref name="services"/> once a frame, in that order.</summary>
+    public GameHost(IBackend backend, IEnumerable<IFrameService> services)
     {
         Backend = backend;
+        Scheduler = new Scheduler(() => Time.GameTime);
+        Registry = new ObjectRegistry(Scheduler, Physics);
+        _services.AddRange(services);
         Current = this;
         MainThread.Mark();
         Time.Reset();
         Input.Input.Reset();
         Screen.Width = backend.ScreenWidth;
         Screen.Height = backend.ScreenHeight;
-        SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        Ads.SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Diagnostics.StartupTimeline.Mark("host set up");
         AudioSystem.Device = backend.CreateAudioDevice();
         Diagnostics.StartupTimeline.Mark("audio device");
@@ -57,12 +66,14 @@ public sealed class GameHost : IDisposable
     public static GameHost? Current { get; private set; }
 
     public IBackend Backend { get; }
-    public Scheduler Scheduler { get; } = new();
+    public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; } = new();
+    internal ObjectRegistry Registry { get; }
     public string ActiveSceneName { get; private set; } = "";
     public bool IsRunning { get; private set; } = true;
-    public int ObjectCount => _objects.Count;
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public int ObjectCount => Registry.Objects.Count;
+    public IReadOnlyList<GameObject> Objects => Registry.Objects;
+
     public Camera? MainCamera
     {
         get
@@ -75,223 +86,28 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>What the last frame drew, overlays included.</summary>
     public DrawList LastDrawList => _drawList;
-
-    /// <summary>Called by the loop after drawing the scene, to add overlays (ads, debug) on top.</summary>
-    public Action<DrawList>? OverlayDrawer { get; set; }
-
-    /// <summary>Called by the loop right after input is read, before anything reacts to it.</summary>
-    public Action? AfterInput { get; set; }
 
     /// <summary>Called once a frame after everything else (automation hooks in here).</summary>
     public Action? EndOfFrame { get; set; }
 
+    /// <summary>Adds a once-a-frame service after those already there.</summary>
+    public void AddService(IFrameService service) => _services.Add(service);
+
     // ---- objects ----
 
-    internal void Register(GameObject go) => _objects.Add(go);
-
-    internal int RootIndex(GameObject go)
-    {
-        int i = 0;
-        foreach (var o in _objects)
-        {
-            if (o.Transform.Parent != null) continue;
-            if (o == go) return i;
-            i++;
-        }
-        return -1;
-    }
-
-    internal void OnHierarchyChanged()
-    {
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        _components.Add(c);
-        if (_deferDepth > 0)
-        {
-            _pendingAwake.Add(c);
-            return;
-        }
-        if (c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
-    }
-
     /// <summary>Holds back Awake and OnEnable while a scene or template builds its objects and fills their fields.</summary>
-    public IDisposable DeferAwake()
-    {
-        _deferDepth++;
-        return new Deferral(this);
-    }
+    public IDisposable DeferAwake() => Registry.DeferAwake();
 
-    private sealed class Deferral(GameHost host) : IDisposable
-    {
-        private bool _done;
-
-        public void Dispose()
-        {
-            if (_done) return;
-            _done = true;
-            if (--host._deferDepth > 0) return;
-            var pending = host._pendingAwake.ToArray();
-            host._pendingAwake.Clear();
-            foreach (var c in pending)
-                if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) host.AwakeAndEnable(c);
-        }
-    }
-
-    private void AwakeAndEnable(Component c)
-    {
-        if (!c.Awoken)
-        {
-            c.Awoken = true;
-            Safe(c.Awake);
-        }
-        if (c.IsDestroyed) return;
-        if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
-        {
-            c.EnabledCalled = true;
-            Safe(c.OnEnable);
-        }
-    }
-
-    internal void OnActiveChanged(GameObject go, bool active)
-    {
-        if (_deferDepth > 0 && active)
-        {
-            foreach (var c in Subtree(go))
-                if (!_pendingAwake.Contains(c) && (!c.Awoken || (c.Enabled && !c.EnabledCalled))) _pendingAwake.Add(c);
-            return;
-        }
-        foreach (var c in Subtree(go))
-        {
-            if (active) AwakeAndEnable(c);
-            else if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Safe(c.OnDisable);
-            }
-        }
-    }
-
-    internal void OnComponentEnabledChanged(Component c)
-    {
-        if (!c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
-        if (c.Enabled) AwakeAndEnable(c);
-        else if (c.EnabledCalled)
-        {
-            c.EnabledCalled = false;
-            Safe(c.OnDisable);
-        }
-    }
-
-    /// <summary>Components of an object and of its children that are active in their own right.</summary>
-    private static IEnumerable<Component> Subtree(GameObject go)
-    {
-        foreach (var c in go.Components.ToArray()) yield return c;
-        foreach (var child in go.Transform.Children.ToArray())
-        {
-            if (!child.GameObject.ActiveSelf) continue;
-            foreach (var c in Subtree(child.GameObject)) yield return c;
-        }
-    }
-
-    public GameObject? FindByName(string name)
-    {
-        foreach (var o in _objects)
-            if (o.Name == name && o.ActiveInHierarchy) return o;
-        return null;
-    }
+    public GameObject? FindByName(string name) => Registry.Find(o => o.Name == name);
 
     /// <summary>Like <see cref="FindByName"/> but also finds inactive objects (automation uses it for messages).</summary>
-    public GameObject? FindByNameIncludingInactive(string name)
-    {
-        foreach (var o in _objects)
-            if (o.Name == name && !o.IsDestroyed) return o;
-        return null;
-    }
+    public GameObject? FindByNameIncludingInactive(string name) => Registry.Find(o => o.Name == name, includeInactive: true);
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var o in _objects)
-            if (o.Tag == tag && o.ActiveInHierarchy) return o;
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => Registry.Find(o => o.Tag == tag);
 
-    public GameObject[] FindAllWithTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (var o in _objects)
-            if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
-        return list.ToArray();
-    }
-
-    internal void Destroy(GameObject go, float delay)
-    {
-        if (go.IsDestroyed) return;
-        if (delay > 0f) _delayedDestroy.Add((go, Time.GameTime + delay));
-        else _destroyQueue.Add(go);
-    }
-
-    internal void DestroyComponent(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (c.EnabledCalled)
-        {
-            c.EnabledCalled = false;
-            Safe(c.OnDisable);
-        }
-        c.IsDestroyed = true;
-        if (c.Awoken) Safe(c.OnDestroy);
-        Scheduler.Forget(c);
-        if (c is Collider2D col) Physics.Remove(col);
-        c.GameObject.RemoveComponent(c);
-    }
-
-    private void DestroyNow(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-        bool wasActive = go.ActiveInHierarchy;
-        foreach (var c in go.Components.ToArray())
-        {
-            if (wasActive && c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Safe(c.OnDisable);
-            }
-        }
-        go.IsDestroyed = true;
-        foreach (var c in go.Components.ToArray())
-        {
-            c.IsDestroyed = true;
-            if (c.Awoken) Safe(c.OnDestroy);
-            Scheduler.Forget(c);
-            if (c is Collider2D col) Physics.Remove(col);
-        }
-        Scheduler.ForgetObject(go);
-        if (go.Transform.Parent != null && !go.Transform.Parent.GameObject.IsDestroyed)
-            go.Transform.SetParent(null, false);
-    }
-
-    private void FlushDestroyed()
-    {
-        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
-        {
-            var (target, due) = _delayedDestroy[i];
-            if (due <= Time.GameTime + 1e-4f)
-            {
-                _destroyQueue.Add(target);
-                _delayedDestroy.RemoveAt(i);
-            }
-        }
-        if (_destroyQueue.Count == 0) return;
-        foreach (var go in _destroyQueue.ToArray()) DestroyNow(go);
-        _destroyQueue.Clear();
-        _objects.RemoveAll(o => o.IsDestroyed);
-        _components.RemoveAll(c => c.IsDestroyed);
-        _delayedDestroy.RemoveAll(d => d.Target.IsDestroyed);
-    }
+    public GameObject[] FindAllWithTag(string tag) => Registry.FindAll(o => o.Tag == tag);
 
     internal void RegisterCamera(Camera c)
     {
@@ -313,11 +129,8 @@ public sealed class GameHost : IDisposable
     public void LoadSceneNow(string name)
     {
         var builder = SceneManager.BuilderOf(name) ?? throw new ArgumentException("Scene " + name + " is not registered");
-        foreach (var go in _objects.ToArray())
-            if (go.Transform.Parent == null && !go.Transform.Root.GameObject.KeptAcrossScenes) _destroyQueue.Add(go);
-        foreach (var d in _delayedDestroy.ToArray())
-            if (!d.Target.Transform.Root.GameObject.KeptAcrossScenes) _destroyQueue.Add(d.Target);
-        FlushDestroyed();
+        Registry.DestroyScene();
+        _drawnListCurrent = false;
         Resources.Resources.UnloadAll();
         ActiveSceneName = name;
         Log.Info("Scene " + name);
@@ -344,7 +157,7 @@ public sealed class GameHost : IDisposable
     {
         Current = this;
         Time.DeltaTime = dt;
-        Time.GameTime += dt;
+        Time.Advance(dt);
         Time.FrameCount++;
         Screen.Width = Backend.ScreenWidth;
         Screen.Height = Backend.ScreenHeight;
@@ -361,143 +174,69 @@ public sealed class GameHost : IDisposable
         }
 
         // 2. Start, for components that have not started (including ones their Starts create)
-        RunStarts();
+        Registry.RunStarts();
 
-        // 3. input, platform state and work posted from other threads
+        // 3. input, platform state and the services that act on it, then the UI
         Input.Input.BeginFrame();
         TrackApplicationState();
-        SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
-        SimulatedAdNetwork.Tick(dt);
-        // Headless runs wait for the network's worker events so that replays repeat exactly.
-        if (Backend.IsHeadless) SimulatedAdNetwork.DrainEvents(TimeSpan.FromSeconds(2));
-        MainThreadQueue.RunPending();
-        AdOverlay.HandleInput(Screen.Width, Screen.Height);
-        AfterInput?.Invoke();
+        ForEachService((this, dt), static (s, a) => s.AfterInput(a.Item1, a.dt));
         FitCanvases();
         _eventSystem.Process(this);
         if (Input.Input.GetKeyDown(Input.Key.F11)) Backend.ToggleFullScreen();
 
         // 4. fixed steps
         _fixedAccumulator += dt;
-        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-5f)
+        while (_fixedAccumulator >= Time.FixedDeltaTime - FixedStepSlack)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             Time.DeltaTime = Time.FixedDeltaTime;
-            foreach (var c in Snapshot(HookFlags.FixedUpdate)) if (Ready(c)) Safe(c.FixedUpdate);
+            Registry.Dispatch(HookFlags.FixedUpdate, static c => c.FixedUpdate());
             Physics.Step(Time.FixedDeltaTime);
         }
         Time.DeltaTime = dt;
 
         // 5. Update
-        foreach (var c in Snapshot(HookFlags.Update)) if (Ready(c)) Safe(c.Update);
+        Registry.Dispatch(HookFlags.Update, static c => c.Update());
 
         // 6. delayed calls, routines, tweens
-        Scheduler.Tick(Time.GameTime, dt);
+        Scheduler.Tick(dt);
 
-        // 7. LateUpdate, drawing, destruction, the store
-        foreach (var c in Snapshot(HookFlags.LateUpdate)) if (Ready(c)) Safe(c.LateUpdate);
-        AudioSystem.Device?.Update(dt);
-        TextToSpeech.Update();
+        // 7. LateUpdate, the services, drawing, destruction
+        Registry.Dispatch(HookFlags.LateUpdate, static c => c.LateUpdate());
+        ForEachService(dt, static (s, d) => s.BeforeDraw(d));
         FitCanvases();
         Draw();
-        FlushDestroyed();
-        Settings.Store.FlushIfDirty();
+        Registry.FlushDestroyed();
+        ForEachService(0, static (s, _) => s.EndOfFrame());
         EndOfFrame?.Invoke();
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
     }
 
-    private readonly List<Component> _snapshot = new();
-
-    private List<Component> Snapshot(HookFlags hook)
+    /// <summary>One hook of every service in order; a service that throws is logged and the others still run.</summary>
+    private void ForEachService<T>(T args, Action<IFrameService, T> call)
     {
-        _snapshot.Clear();
-        foreach (var c in _components)
-            if (c.Hooks.Has(hook)) _snapshot.Add(c);
-        return _snapshot;
-    }
-
-    private static bool Ready(Component c) => c.Started && c.IsActiveAndEnabled;
-
-    private void RunStarts()
-    {
-        for (int pass = 0; pass < 8; pass++)
+        foreach (var s in _services)
         {
-            bool any = false;
-            foreach (var c in _components.ToArray())
-            {
-                if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
-                c.Started = true;
-                any = true;
-                Safe(c.Start);
-            }
-            if (!any) break;
+            try { call(s, args); }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 
     private void FitCanvases()
     {
-        foreach (var c in _components)
+        foreach (var c in Registry.Components)
             if (c is Canvas canvas && canvas.IsActiveAndEnabled) canvas.Fit();
     }
 
-    /// <summary>Renderers that are drawn this frame, in drawing order.</summary>
-    public List<Renderer> CollectRenderers()
-    {
-        _renderers.Clear();
-        foreach (var go in _objects)
-        {
-            if (go.Transform.Parent != null || !go.ActiveInHierarchy) continue;
-            Visit(go);
-        }
+    /// <summary>Renderers that would be drawn now, in drawing order.</summary>
+    public List<Renderer> CollectRenderers() => _renderOrder.Collect(Registry.Objects);
 
-        // Each renderer's layer and order are read once (a UI graphic finds them on its canvas) and the
-        // keys are sorted as plain structs; the index keeps hierarchy order among equals.
-        int n = _renderers.Count;
-        if (_sortKeys.Length < n)
-        {
-            _sortKeys = new RenderSortKey[Math.Max(n, _sortKeys.Length * 2)];
-            _sortScratch = new Renderer[_sortKeys.Length];
-        }
-        bool sorted = true;
-        for (int i = 0; i < n; i++)
-        {
-            var r = _renderers[i];
-            _sortKeys[i] = new RenderSortKey(r.EffectiveLayer, r.EffectiveOrder, i);
-            _sortScratch[i] = r;
-            if (i > 0 && _sortKeys[i].CompareTo(_sortKeys[i - 1]) < 0) sorted = false;
-        }
-        if (!sorted)
-        {
-            Array.Sort(_sortKeys, 0, n);
-            for (int i = 0; i < n; i++) _renderers[i] = _sortScratch[_sortKeys[i].Index];
-        }
-        Array.Clear(_sortScratch, 0, n);
-        return _renderers;
-
-        void Visit(GameObject go)
-        {
-            foreach (var comp in go.Components)
-                if (comp is Renderer r && r.Enabled && !r.IsDestroyed)
-                    _renderers.Add(r);
-            foreach (var child in go.Transform.Children)
-                if (child.GameObject.ActiveSelf) Visit(child.GameObject);
-        }
-    }
-
-    private RenderSortKey[] _sortKeys = new RenderSortKey[64];
-    private Renderer[] _sortScratch = new Renderer[64];
-
-    private readonly record struct RenderSortKey(int Layer, int Order, int Index) : IComparable<RenderSortKey>
-    {
-        public int CompareTo(RenderSortKey other)
-        {
-            int c = Layer.CompareTo(other.Layer);
-            if (c != 0) return c;
-            c = Order.CompareTo(other.Order);
-            return c != 0 ? c : Index.CompareTo(other.Index);
-        }
-    }
+    /// <summary>
+    /// The renderers as the last frame drew them, topmost last: what the player saw, and so what a press
+    /// lands on. Collected afresh only when no frame of this scene has been drawn yet.
+    /// </summary>
+    internal List<Renderer> DrawnRenderers() => _drawnListCurrent ? _renderOrder.Renderers : CollectRenderers();
 
     /// <summary>Fills a draw list with the given renderers (and nothing else).</summary>
     public static void Fill(DrawList list, IEnumerable<Renderer> renderers)
@@ -516,8 +255,8 @@ public sealed class GameHost : IDisposable
         _drawList.Clear();
         var cam = MainCamera;
         Fill(_drawList, CollectRenderers());
-        AdOverlay.Draw(_drawList, cam);
-        OverlayDrawer?.Invoke(_drawList);
+        _drawnListCurrent = true;
+        ForEachService((_drawList, cam), static (s, a) => s.DrawOverlay(a._drawList, a.cam));
         Diagnostics.StartupTimeline.Mark("first frame updated and listed");
         try { Backend.Render(_drawList, cam, cam?.BackgroundColor ?? Color.Black); }
         catch (Exception e) { Log.Exception(e); }
@@ -533,36 +272,25 @@ public sealed class GameHost : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
-            Broadcast(c => c.OnApplicationFocus(focused));
+            Registry.Broadcast(c => c.OnApplicationFocus(focused));
         }
         if (paused != _paused)
         {
             _paused = paused;
-            Broadcast(c => c.OnApplicationPause(paused));
+            Registry.Broadcast(c => c.OnApplicationPause(paused));
         }
     }
-
-    private bool _forcedPause;
 
     /// <summary>Automation's "pause on/off": raises the pause and the loss of focus as a phone would.</summary>
     public void SetForcedPause(bool paused) => _forcedPause = paused;
 
-    private void Broadcast(Action<Component> call)
-    {
-        foreach (var c in _components.ToArray())
-            if (c.Hooks.Has(HookFlags.Application) && !c.IsDestroyed && c.Awoken)
-                Safe(() => call(c));
-    }
-
-    /// <summary>Ends the run: raises the quit event, stops speech, flushes the store.</summary>
+    /// <summary>Ends the run: raises the quit event, then lets every service finish (speech stops, the store is written).</summary>
     public void Quit()
     {
         if (_quitRaised) return;
         _quitRaised = true;
-        Broadcast(c => c.OnApplicationQuit());
-        TextToSpeech.Stop();
-        AudioSystem.Device?.StopAll();
-        Settings.Store.Flush();
+        Registry.Broadcast(static c => c.OnApplicationQuit());
+        ForEachService(0, static (s, _) => s.OnQuit());
         IsRunning = false;
     }
 
@@ -576,16 +304,9 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private static void Safe(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e); }
-    }
-
     public void Dispose()
     {
-        foreach (var go in _objects.ToArray()) _destroyQueue.Add(go);
-        FlushDestroyed();
+        Registry.DestroyAll();
         Scheduler.Clear();
         Physics.Clear();
         if (Current == this) Current = null;

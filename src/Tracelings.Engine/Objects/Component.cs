@@ -1,5 +1,4 @@
 using System.Collections;
-using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Physics;
 using Tracelings.Engine.Timing;
 
@@ -32,7 +31,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            GameObject.Host?.OnComponentEnabledChanged(this);
+            GameObject.Host?.Registry.OnComponentEnabledChanged(this);
         }
     }
 
@@ -66,12 +65,14 @@ public abstract class Component
     private Scheduler Scheduler => GameObject.Host?.Scheduler ?? throw new InvalidOperationException("No running game.");
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(Action action, float delay) => Scheduler.AddDelayed(this, action, delay, -1f);
+    public ScheduledCall Invoke(Action action, float delay) => Scheduler.AddDelayed(this, action, delay, -1f);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="period"/> seconds.</summary>
-    public void InvokeRepeating(Action action, float delay, float period) => Scheduler.AddDelayed(this, action, delay, period);
+    public ScheduledCall InvokeRepeating(Action action, float delay, float period) => Scheduler.AddDelayed(this, action, delay, period);
 
     public void CancelInvoke() => Scheduler.CancelInvokes(this, null);
+
+    /// <summary>Cancels calls of this very delegate; a lambda written again is another delegate, so keep the handle <see cref="Invoke"/> returns instead.</summary>
     public void CancelInvoke(Action action) => Scheduler.CancelInvokes(this, action);
     public bool IsInvoking() => Scheduler.IsInvoking(this, null);
     public bool IsInvoking(Action action) => Scheduler.IsInvoking(this, action);

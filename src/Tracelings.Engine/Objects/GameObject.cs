@@ -17,7 +17,7 @@ public sealed class GameObject
         Name = name;
         Transform = isUi ? new RectTransform(this) : new Transform(this);
         Host = host;
-        host?.Register(this);
+        host?.Registry.Register(this);
     }
 
     public string Name { get; set; }
@@ -31,7 +31,6 @@ public sealed class GameObject
     internal GameHost? Host { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool KeptAcrossScenes { get; set; }
-    internal bool AwakeDone { get; set; }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -51,7 +50,7 @@ public sealed class GameObject
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
         bool nowActive = ActiveInHierarchy;
-        if (wasActive != nowActive) Host?.OnActiveChanged(this, nowActive);
+        if (wasActive != nowActive) Host?.Registry.OnActiveChanged(this, nowActive);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -61,7 +60,7 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException("Component already attached.");
         component.Attach(this);
         _components.Add(component);
-        Host?.OnComponentAdded(component);
+        Host?.Registry.OnComponentAdded(component);
         return component;
     }
 
@@ -127,8 +126,6 @@ public sealed class GameObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    internal void OnParentChanged() => Host?.OnHierarchyChanged();
-
     public override string ToString() => Name;
 
     // Scene-wide queries, as a scene editor's scripting API offers them.
@@ -142,13 +139,13 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null) return;
-        obj.Host?.Destroy(obj, delay);
+        obj.Host?.Registry.Destroy(obj, delay);
     }
 
     public static void Destroy(Component? component)
     {
         if (component?.GameObject == null) return;
-        component.GameObject.Host?.DestroyComponent(component);
+        component.GameObject.Host?.Registry.DestroyComponent(component);
     }
 
     public static void DontDestroyOnLoad(GameObject obj)

@@ -134,7 +134,6 @@ public class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        GameObject.OnParentChanged();
         if (worldPositionStays)
         {
             Position = worldPos;
@@ -148,7 +147,7 @@ public class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Host?.RootIndex(GameObject) ?? 0;
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Host?.Registry.RootIndex(GameObject) ?? 0;
 
     public void SetAsLastSibling()
     {

@@ -23,6 +23,9 @@ internal sealed class CrossSceneCache
 
     public long BudgetBytes { get; set; }
 
+    /// <summary>Called (under the cache's lock) for what leaves without being taken: pushed out, stale or cleared.</summary>
+    public Action<object>? Evicted { get; init; }
+
     public long Bytes
     {
         get { lock (_gate) return _bytes; }
@@ -35,28 +38,40 @@ internal sealed class CrossSceneCache
         {
             if (!_index.TryGetValue(key, out var node)) return null;
             Remove(node);
-            return StampOf(file) is { } s && s == node.Value.Stamp ? node.Value.Value as T : null;
+            if (StampOf(file) is { } s && s == node.Value.Stamp && node.Value.Value is T value) return value;
+            Evicted?.Invoke(node.Value.Value);
+            return null;
         }
     }
 
-    /// <summary>Keeps <paramref name="value"/> as the newest entry, dropping the oldest beyond the budget.</summary>
-    public void Put(string key, Stamp stamp, object value, long bytes)
+    /// <summary>Keeps <paramref name="value"/> as the newest entry, dropping the oldest beyond the budget; false when it alone is over it.</summary>
+    public bool Put(string key, Stamp stamp, object value, long bytes)
     {
-        if (bytes > BudgetBytes) return;
+        if (bytes > BudgetBytes) return false;
         lock (_gate)
         {
-            if (_index.TryGetValue(key, out var old)) Remove(old);
+            if (_index.TryGetValue(key, out var old))
+            {
+                Remove(old);
+                if (!ReferenceEquals(old.Value.Value, value)) Evicted?.Invoke(old.Value.Value);
+            }
             var node = _order.AddFirst(new Entry(key, stamp, value, bytes));
             _index[key] = node;
             _bytes += bytes;
-            while (_bytes > BudgetBytes && _order.Last is { } last) Remove(last);
+            while (_bytes > BudgetBytes && _order.Last is { } last)
+            {
+                Remove(last);
+                Evicted?.Invoke(last.Value.Value);
+            }
         }
+        return true;
     }
 
     public void Clear()
     {
         lock (_gate)
         {
+            foreach (var e in _order) Evicted?.Invoke(e.Value);
             _index.Clear();
             _order.Clear();
             _bytes = 0;

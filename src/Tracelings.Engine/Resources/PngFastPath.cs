@@ -7,26 +7,36 @@ namespace Tracelings.Engine.Resources;
 /// The common PNG case (8 bits per channel, grey, RGB, grey-alpha or RGBA, not interlaced) decoded with the
 /// runtime's native inflater. Scene starts decode full-screen backgrounds; the managed decoder spends
 /// about 50 ms on one, which alone breaks the load budget. Anything else returns null and goes the general way.
+/// Rows are inflated one at a time straight from the file's bytes, so the only large array a decode makes
+/// is the picture itself: a scene start used to leave three ten-megabyte arrays behind in the large-object
+/// heap, which fragmented it over a session.
 /// </summary>
 internal static class PngFastPath
 {
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static (int Width, int Height, byte[] Rgba)? TryDecode(byte[] bytes)
+    public static (int Width, int Height, byte[] Rgba)? TryDecode(byte[] bytes) => TryDecode(bytes, bytes.Length, 0);
+
+    /// <summary>
+    /// Decodes the first <paramref name="length"/> bytes; each of <paramref name="halvings"/> halves both
+    /// sides, every output texel the plain average of the 2×2 (4×4, …) texels it covers, as a GPU's
+    /// bilinear filter averages them when it draws a picture at half its size.
+    /// </summary>
+    public static (int Width, int Height, byte[] Rgba)? TryDecode(byte[] bytes, int length, int halvings)
     {
-        if (bytes.Length < 33 || !bytes.AsSpan(0, 8).SequenceEqual(Signature)) return null;
+        if (length < 33 || length > bytes.Length || !bytes.AsSpan(0, 8).SequenceEqual(Signature)) return null;
         int width = 0, height = 0, channels = 0;
-        using var idat = new MemoryStream();
+        var idat = new ChunkStream(bytes);
         int pos = 8;
-        while (pos + 12 <= bytes.Length)
+        while (pos + 12 <= length)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(pos));
-            if (length < 0 || pos + 12 + (long)length > bytes.Length) return null;
+            int chunk = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(pos));
+            if (chunk < 0 || pos + 12 + (long)chunk > length) return null;
             var type = bytes.AsSpan(pos + 4, 4);
-            var data = bytes.AsSpan(pos + 8, length);
+            var data = bytes.AsSpan(pos + 8, chunk);
             if (type.SequenceEqual("IHDR"u8))
             {
-                if (length < 13) return null;
+                if (chunk < 13) return null;
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                 byte depth = data[8], colour = data[9], interlace = data[12];
@@ -34,45 +44,42 @@ internal static class PngFastPath
                 if (depth != 8 || channels == 0 || interlace != 0 || data[10] != 0 || data[11] != 0) return null;
                 if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024) return null;
             }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
+            else if (type.SequenceEqual("IDAT"u8)) idat.Add(pos + 8, chunk);
             else if (type.SequenceEqual("IEND"u8)) break;
-            pos += 12 + length;
+            pos += 12 + chunk;
         }
         if (channels == 0) return null;
+        int factor = 1 << Math.Clamp(halvings, 0, 8);
+        if (width / factor < 1 || height / factor < 1) factor = 1;
 
-        int stride = width * channels;
-        var raw = new byte[(long)(stride + 1) * height];
-        idat.Position = 0;
         try
         {
             using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            int read = 0;
-            while (read < raw.Length)
-            {
-                int n = z.Read(raw, read, raw.Length - read);
-                if (n == 0) return null;
-                read += n;
-            }
+            return factor == 1 ? Full(z, width, height, channels) : Reduced(z, width, height, channels, factor);
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
-            // Damaged data: the general decoder gets to try, and to report it.
+            // Damaged or short data: the general decoder gets to try, and to report it.
             return null;
         }
+    }
 
+    private static (int, int, byte[])? Full(Stream z, int width, int height, int channels)
+    {
+        int stride = width * channels;
         var rgba = new byte[(long)width * height * 4];
+        int rowBytes = width * 4;
+        var filter = new byte[1];
         if (channels == 4)
         {
-            // Rows are rebuilt straight in the output, each against the output row above it: no line
-            // buffers, no second copy.
-            int rowBytes = width * 4;
+            // Rows are rebuilt straight in the output, each against the output row above it.
             for (int y = 0; y < height; y++)
             {
-                int rowStart = y * (stride + 1);
                 var dst = rgba.AsSpan(y * rowBytes, rowBytes);
-                raw.AsSpan(rowStart + 1, stride).CopyTo(dst);
+                z.ReadExactly(filter);
+                z.ReadExactly(dst);
                 var above = y == 0 ? Span<byte>.Empty : rgba.AsSpan((y - 1) * rowBytes, rowBytes);
-                if (!PngUnfilter.Row(raw[rowStart], dst, above, 4)) return null;
+                if (!PngUnfilter.Row(filter[0], dst, above, 4)) return null;
             }
             return (width, height, rgba);
         }
@@ -80,20 +87,65 @@ internal static class PngFastPath
         var line = new byte[stride];
         for (int y = 0; y < height; y++)
         {
-            int rowStart = y * (stride + 1);
-            raw.AsSpan(rowStart + 1, stride).CopyTo(line);
-            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
-            Expand(line, rgba.AsSpan(y * width * 4, width * 4), channels);
+            z.ReadExactly(filter);
+            z.ReadExactly(line);
+            if (!PngUnfilter.Row(filter[0], line, prior, channels)) return null;
+            Expand(line, rgba.AsSpan(y * rowBytes, rowBytes), channels);
             (prior, line) = (line, prior);
         }
         return (width, height, rgba);
     }
 
-    private static void Expand(byte[] line, Span<byte> dst, int channels)
+    private static (int, int, byte[])? Reduced(Stream z, int width, int height, int channels, int factor)
+    {
+        int stride = width * channels;
+        int outW = width / factor, outH = height / factor;
+        var rgba = new byte[(long)outW * outH * 4];
+        var prior = new byte[stride];
+        var line = new byte[stride];
+        var row = new byte[width * 4];
+        var sums = new int[outW * 4];
+        var filter = new byte[1];
+        int area = factor * factor;
+        for (int y = 0; y < height; y++)
+        {
+            z.ReadExactly(filter);
+            z.ReadExactly(line);
+            if (!PngUnfilter.Row(filter[0], line, prior, channels)) return null;
+            (prior, line) = (line, prior);
+            int oy = y / factor;
+            // Rows past the last whole block still had to be unfiltered (the next row depends on them).
+            if (oy >= outH) continue;
+            Expand(prior, row, channels);
+            for (int ox = 0, s = 0; ox < outW; ox++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int i = 0; i < factor; i++, s += 4)
+                {
+                    r += row[s];
+                    g += row[s + 1];
+                    b += row[s + 2];
+                    a += row[s + 3];
+                }
+                int k = ox * 4;
+                sums[k] += r;
+                sums[k + 1] += g;
+                sums[k + 2] += b;
+                sums[k + 3] += a;
+            }
+            if ((y + 1) % factor != 0) continue;
+            var dst = rgba.AsSpan(oy * outW * 4, outW * 4);
+            for (int i = 0; i < sums.Length; i++) dst[i] = (byte)((sums[i] + area / 2) / area);
+            Array.Clear(sums);
+        }
+        return (outW, outH, rgba);
+    }
+
+    private static void Expand(ReadOnlySpan<byte> line, Span<byte> dst, int channels)
     {
         if (channels == 4)
         {
-            line.AsSpan().CopyTo(dst);
+            line.CopyTo(dst);
             return;
         }
         for (int x = 0, s = 0; x < dst.Length; x += 4, s += channels)
@@ -102,7 +154,50 @@ internal static class PngFastPath
             dst[x] = r;
             dst[x + 1] = g;
             dst[x + 2] = b;
-            dst[x + 3] = channels == 2 ? line[s + 1] : channels == 4 ? line[s + 3] : (byte)255;
+            dst[x + 3] = channels == 2 ? line[s + 1] : (byte)255;
         }
+    }
+
+    /// <summary>The IDAT chunks read one after another where they lie in the file, without copying them out.</summary>
+    private sealed class ChunkStream(byte[] bytes) : Stream
+    {
+        private readonly List<(int Start, int Length)> _chunks = new();
+        private int _chunk, _offset;
+
+        public void Add(int start, int length)
+        {
+            if (length > 0) _chunks.Add((start, length));
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            int done = 0;
+            while (done < buffer.Length && _chunk < _chunks.Count)
+            {
+                var (start, length) = _chunks[_chunk];
+                int n = Math.Min(buffer.Length - done, length - _offset);
+                bytes.AsSpan(start + _offset, n).CopyTo(buffer[done..]);
+                done += n;
+                _offset += n;
+                if (_offset == length)
+                {
+                    _chunk++;
+                    _offset = 0;
+                }
+            }
+            return done;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

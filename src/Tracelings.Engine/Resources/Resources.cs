@@ -16,8 +16,18 @@ public static class Resources
     private static readonly Dictionary<string, CrossSceneCache.Stamp> ReadStamps = new();
     private static string? _root;
 
-    /// <summary>Decoded pictures and sound headers kept across scene changes (64 MB by default).</summary>
-    private static readonly CrossSceneCache Kept = new(64L * 1024 * 1024);
+    /// <summary>
+    /// Pictures (with their GPU copies) and sound headers kept across scene changes, within a budget that
+    /// counts every byte they hold on the CPU and the GPU.
+    /// </summary>
+    private static readonly CrossSceneCache Kept = new(DefaultCrossSceneBudget) { Evicted = ReleaseEvicted };
+
+    public const long DefaultCrossSceneBudget = 32L * 1024 * 1024;
+
+    private static void ReleaseEvicted(object value)
+    {
+        if (value is Texture2D t) t.Release();
+    }
 
     /// <summary>How many bytes of decoded pictures may outlive their scene; 0 turns the keeping off.</summary>
     public static long CrossSceneBudgetBytes
@@ -49,6 +59,9 @@ public static class Resources
 
     public static int CachedCount => Cache.Count;
 
+    /// <summary>Forgets the root (found again on next use) and everything loaded or kept.</summary>
+    internal static void Reset() => Root = null!;
+
     private static string FindRoot()
     {
         var env = Environment.GetEnvironmentVariable("TRACELINGS_ASSETS");
@@ -77,30 +90,104 @@ public static class Resources
     private static T? Load<T>(string path, string kind, Func<string, T?> loader) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
-        string key = kind + ":" + path;
+        return Load(kind + ":" + path, () => loader(path), kind + " " + path);
+    }
+
+    private static T? Load<T>(string key, Func<T?> loader, string what) where T : class
+    {
         if (Cache.TryGetValue(key, out var cached)) return cached as T;
         T? value = null;
         long started = LoadTrace ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-        try { value = loader(path); }
-        catch (Exception e) { Log.Warning("Resource " + path + " could not be read: " + e.Message); }
-        if (value == null && ReportedMissing.Add(key)) Log.Warning("Missing resource " + kind + " " + path);
+        try { value = loader(); }
+        catch (Exception e) { Log.Warning("Resource " + what + " could not be read: " + e.Message); }
+        if (value == null && ReportedMissing.Add(key)) Log.Warning("Missing resource " + what);
         Cache[key] = value;
         if (LoadTrace) Console.Error.WriteLine(FormattableString.Invariant($"load {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds,7:0.00} ms {key}"));
         return value;
     }
 
-    private static Sprite? LoadSpriteUncached(string path)
+    private static Sprite? LoadSpriteUncached(string path) => LoadSpriteUncached(path, 0, "sprite:" + path);
+
+    private static Sprite? LoadSpriteUncached(string path, int halvings, string key)
     {
         var file = FullPath(path, ".png");
         if (!File.Exists(file)) return null;
-        if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps["sprite:" + path] = stamp;
-        var texture = Kept.Take<Texture2D>("sprite:" + path, file) is { } kept
-            ? new Texture2D(kept.Width, kept.Height, kept.Pixels, path)
-            : ImageDecoder.Decode(File.ReadAllBytes(file), path);
+        if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps[key] = stamp;
+        var texture = Kept.Take<Texture2D>(key, file) ?? DecodeFile(file, path, halvings);
         var meta = SpriteMeta.Default;
         var metaFile = FullPath(path, ".meta.json");
         if (File.Exists(metaFile)) meta = SpriteMeta.Parse(File.ReadAllText(metaFile));
-        return new Sprite(texture, meta.PixelsPerUnit, meta.Pivot, meta.Border, path);
+        // A halved picture covers the same world size with half the texels per unit.
+        float factor = 1 << halvings;
+        return new Sprite(texture, meta.PixelsPerUnit / factor, meta.Pivot, meta.Border / factor, path);
+    }
+
+    private static Texture2D DecodeFile(string file, string name, int halvings)
+    {
+        var texture = Decode(file, name, halvings);
+        int w = texture.Width, h = texture.Height;
+        // What a window lets go of once the picture is on the GPU, and reads again only if asked.
+        texture.SetReloader(() =>
+        {
+            var again = Decode(file, name, halvings);
+            return again.Width == w && again.Height == h ? again.Pixels : null;
+        });
+        return texture;
+    }
+
+    private static Texture2D Decode(string file, string name, int halvings)
+    {
+        // The file's bytes are only needed while decoding: a pooled buffer keeps them out of the
+        // large-object heap.
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        long size = stream.Length;
+        if (size > int.MaxValue) throw new IOException("the file is too large");
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Max(1, size));
+        try
+        {
+            stream.ReadExactly(buffer, 0, (int)size);
+            return ImageDecoder.Decode(buffer, (int)size, name, halvings);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// A picture that is stretched over the whole screen (a backdrop): decoded at half its size, or a
+    /// quarter, as long as that still has at least one texel per screen pixel both ways, so a small window
+    /// neither holds nor draws ten megabytes it shows at a quarter of their texels. Same world size.
+    /// </summary>
+    public static Sprite? LoadScreenSprite(string path)
+    {
+        int halvings = HalvingsToCover(FullPath(path, ".png"), Rendering.Screen.Width, Rendering.Screen.Height);
+        if (halvings == 0) return LoadSprite(path);
+        string key = "sprite:" + path + "@" + halvings.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Load(key, () => LoadSpriteUncached(path, halvings, key), "sprite " + path);
+    }
+
+    /// <summary>How many times the picture in <paramref name="file"/> can be halved and still cover <paramref name="width"/> × <paramref name="height"/>.</summary>
+    internal static int HalvingsToCover(string file, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return 0;
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            if (stream.Read(head) < 24) return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        // The PNG signature, then IHDR with the width and height.
+        if (head[0] != 0x89 || head[1] != (byte)'P' || head[12] != (byte)'I' || head[15] != (byte)'R') return 0;
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+        int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        int k = 0;
+        while (k < 4 && w >> (k + 1) >= width && h >> (k + 1) >= height) k++;
+        return k;
     }
 
     private static AudioClip? LoadAudioUncached(string path)
@@ -133,10 +220,19 @@ public static class Resources
         {
             if (v is Sprite s)
             {
-                s.Texture.Release();
-                // A picture the scene drew into is not the file any more.
-                if (s.Texture.Version == 0 && ReadStamps.TryGetValue(key, out var stamp))
-                    Kept.Put(key, stamp, new Texture2D(s.Texture.Width, s.Texture.Height, s.Texture.Pixels, s.Texture.Name), s.Texture.Pixels.LongLength);
+                var texture = s.Texture;
+                // A picture the scene drew into is not the file any more. A kept one keeps its GPU copy,
+                // so the next scene neither decodes nor uploads it; the CPU copy goes where it can.
+                if (texture.Version == 0 && !texture.IsReleased && ReadStamps.TryGetValue(key, out var stamp))
+                {
+                    if (texture.BackendHandle != null)
+                    {
+                        texture.KeepCpuPixels = false;
+                        texture.DropCpuPixels();
+                    }
+                    if (Kept.Put(key, stamp, texture, texture.ResidentBytes)) continue;
+                }
+                texture.Release();
             }
             else if (v is AudioClip clip && ReadStamps.TryGetValue(key, out var stamp) && clip.Reopen() is { } fresh)
                 Kept.Put(key, stamp, fresh, 256);

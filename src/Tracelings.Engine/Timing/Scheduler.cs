@@ -8,36 +8,45 @@ namespace Tracelings.Engine.Timing;
 /// <summary>Delayed calls, routines and tweens, stepped in game time after the frame's updates.</summary>
 public sealed class Scheduler
 {
-    private sealed class Delayed
-    {
-        public required Component Owner;
-        public required Action Action;
-        public float Due;
-        public float Period;
-        public bool Cancelled;
-    }
+    // A call or routine due within this much of now runs this frame: frame times summed in floats drift by
+    // about this much, and a call due "in 0.5 s" must not slip to the frame after.
+    private const float DueSlack = 1e-4f;
 
-    private readonly List<Delayed> _delayed = new();
+    // A routine that yields null waits for the next frame: anything later than now, and well inside the
+    // shortest frame, does that.
+    private const float NextFrame = 2e-4f;
+
+    private readonly Func<float> _clock;
+    private readonly List<ScheduledCall> _delayed = new();
     private readonly List<Coroutine> _routines = new();
     private readonly List<Tween> _tweens = new();
 
+    /// <param name="clock">The game time calls are due in; the host gives its own.</param>
+    public Scheduler(Func<float> clock) => _clock = clock;
+
+    /// <summary>The scheduler's time now.</summary>
+    public float Now => _clock();
+
     public int PendingCount => _delayed.Count + _routines.Count + _tweens.Count;
 
-    internal void AddDelayed(Component owner, Action action, float delay, float period)
+    internal ScheduledCall AddDelayed(Component owner, Action action, float delay, float period)
     {
-        _delayed.Add(new Delayed { Owner = owner, Action = action, Due = Time.GameTime + Math.Max(0, delay), Period = period });
+        var call = new ScheduledCall(owner, action, Now + Math.Max(0, delay), period);
+        _delayed.Add(call);
+        return call;
     }
 
+    /// <summary>Cancels the owner's calls; with an action, only those of that very delegate (a lambda written twice is two).</summary>
     internal void CancelInvokes(Component owner, Action? action)
     {
         foreach (var d in _delayed)
-            if (d.Owner == owner && (action == null || d.Action.Equals(action))) d.Cancelled = true;
+            if (d.Owner == owner && (action == null || d.Action.Equals(action))) d.Cancel();
     }
 
     internal bool IsInvoking(Component owner, Action? action)
     {
         foreach (var d in _delayed)
-            if (!d.Cancelled && d.Owner == owner && (action == null || d.Action.Equals(action))) return true;
+            if (d.IsPending && d.Owner == owner && (action == null || d.Action.Equals(action))) return true;
         return false;
     }
 
@@ -45,7 +54,7 @@ public sealed class Scheduler
     {
         var c = new Coroutine(owner, routine) { ResumeAt = float.NegativeInfinity };
         // A routine runs up to its first yield at once, as a scene editor's engine does.
-        if (Step(c, Time.GameTime)) _routines.Add(c);
+        if (Step(c, Now)) _routines.Add(c);
         return c;
     }
 
@@ -60,7 +69,11 @@ public sealed class Scheduler
     public void AddTween(Tween tween)
     {
         foreach (var t in _tweens)
-            if (!t.IsDone && t.Target == tween.Target && t.Kind == tween.Kind) t.Kill();
+            if (!t.IsDone && t.Target == tween.Target && t.Kind == tween.Kind)
+            {
+                tween.TakeRestFrom(t);
+                t.Kill();
+            }
         _tweens.Add(tween);
     }
 
@@ -89,14 +102,13 @@ public sealed class Scheduler
             if (t.Target.GameObject == go) t.Kill();
     }
 
-    internal void Tick(float now, float deltaTime)
+    internal void Tick(float deltaTime)
     {
+        float now = Now;
         RunDelayed(now);
         RunRoutines(now);
         RunTweens(deltaTime);
     }
-
-    private static bool Alive(Component c) => !c.IsDestroyed && c.GameObject.ActiveInHierarchy && c.Enabled;
 
     private void RunDelayed(float now)
     {
@@ -104,14 +116,15 @@ public sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             var d = _delayed[i];
-            if (d.Cancelled || d.Due > now + 1e-4f) continue;
-            if (d.Owner.IsDestroyed) { d.Cancelled = true; continue; }
-            if (d.Period > 0) d.Due += Math.Max(d.Period, 1e-4f);
-            else d.Cancelled = true;
+            if (!d.IsPending || d.Due > now + DueSlack) continue;
+            if (d.Owner.IsDestroyed) { d.Cancel(); continue; }
+            // A repeating call never repeats faster than the slack, so a zero period cannot spin the frame.
+            if (d.Period > 0) d.Due += Math.Max(d.Period, DueSlack);
+            else d.Cancel();
             try { d.Action(); }
             catch (Exception e) { Log.Exception(e); }
         }
-        _delayed.RemoveAll(d => d.Cancelled);
+        _delayed.RemoveAll(d => !d.IsPending);
     }
 
     private void RunRoutines(float now)
@@ -124,7 +137,7 @@ public sealed class Scheduler
             if (c.Owner.IsDestroyed) { c.IsDone = true; continue; }
             // Routines of an inactive object are stopped, as in a scene editor's engine.
             if (!c.Owner.GameObject.ActiveInHierarchy) { c.IsDone = true; continue; }
-            if (c.ResumeAt > now + 1e-4f) continue;
+            if (c.ResumeAt > now + DueSlack) continue;
             Step(c, now);
         }
         _routines.RemoveAll(c => c.IsDone);
@@ -152,7 +165,7 @@ public sealed class Scheduler
             switch (top.Current)
             {
                 case null:
-                    c.ResumeAt = now + 2e-4f;
+                    c.ResumeAt = now + NextFrame;
                     return true;
                 case WaitForSeconds w:
                     c.ResumeAt = now + w.Seconds;
@@ -164,7 +177,7 @@ public sealed class Scheduler
                     c.Stack.Push(WaitFor(other));
                     continue;
                 default:
-                    c.ResumeAt = now + 2e-4f;
+                    c.ResumeAt = now + NextFrame;
                     return true;
             }
         }
@@ -196,6 +209,4 @@ public sealed class Scheduler
         _routines.Clear();
         _tweens.Clear();
     }
-
-    internal static bool IsAlive(Component c) => Alive(c);
 }

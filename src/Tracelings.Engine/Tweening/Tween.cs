@@ -10,6 +10,7 @@ public sealed class Tween
     private readonly Action<Tween, float> _apply;
     private float _elapsed;
     private bool _begun;
+    private Vector3? _rest;
 
     internal Tween(Transform target, TweenKind kind, float duration, Ease ease, Action<Tween> begin, Action<Tween, float> apply)
     {
@@ -42,6 +43,24 @@ public sealed class Tween
     /// <summary>Stops the tween where it is; its completion never fires.</summary>
     public void Kill() => IsDone = true;
 
+    /// <summary>True for tweens that swing about a rest value and come back to it.</summary>
+    internal bool ReturnsToRest => Kind is TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.ShakePosition;
+
+    /// <summary>
+    /// Takes over from <paramref name="replaced"/>, a punch or shake of the same kind cut off half-way:
+    /// this one swings about the same rest value, not about wherever the other had got to. Otherwise
+    /// every quick repeat would start from an already enlarged size, and the object would grow for good.
+    /// </summary>
+    internal void TakeRestFrom(Tween replaced)
+    {
+        if (!ReturnsToRest || replaced.Kind != Kind)
+            return;
+        if (replaced._rest is { } rest)
+            _rest = rest;
+        else if (replaced._begun)
+            _rest = replaced.From;
+    }
+
     internal void Advance(float deltaTime)
     {
         if (IsDone) return;
@@ -56,6 +75,8 @@ public sealed class Tween
         {
             _begun = true;
             Begin(this);
+            if (_rest is { } rest)
+                From = rest;
         }
         _elapsed += deltaTime;
         float t = Duration <= 0f ? 1f : Math.Min(1f, _elapsed / Duration);

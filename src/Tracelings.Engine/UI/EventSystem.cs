@@ -14,8 +14,6 @@ internal sealed class EventSystem
     private Component? _pressedClick;
     private IPointerUpHandler? _pressedUp;
 
-    public static bool PointerOverUi { get; private set; }
-
     public void Process(GameHost host)
     {
         var cam = host.MainCamera;
@@ -24,7 +22,6 @@ internal sealed class EventSystem
         bool down = Input.Input.GetMouseButtonDown(0);
         bool up = Input.Input.GetMouseButtonUp(0);
         var hit = down || up ? TopmostAt(host, cam, pos) : null;
-        PointerOverUi = hit != null;
         var data = new PointerEventData(pos, 0);
 
         if (down)
@@ -50,7 +47,7 @@ internal sealed class EventSystem
     private static Graphic? TopmostAt(GameHost host, Camera cam, Vector2 screen)
     {
         var world = cam.ScreenToWorld(screen);
-        var renderers = host.CollectRenderers();
+        var renderers = host.DrawnRenderers();
         for (int i = renderers.Count - 1; i >= 0; i--)
             if (renderers[i] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled && g.ContainsWorldPoint(world))
                 return g;

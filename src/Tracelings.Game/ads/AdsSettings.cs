@@ -14,6 +14,8 @@ public sealed class AdsSettings
 
     public static AdsSettings getInstance() => instance ??= new AdsSettings();
 
+    internal static void Forget() => instance = null;
+
     /// <summary>Android 8.0 and 8.1 (API levels 26 and 27) never get ads.</summary>
     public static bool IsBlockedPlatform() => Utilities.getAndroidApiLevel() is 26 or 27;
 

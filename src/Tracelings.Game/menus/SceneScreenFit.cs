@@ -58,7 +58,7 @@ public static class SceneScreenFit
     /// <summary>A backdrop in the world's background layer; falls back to "backgrounds/default", then to the camera colour.</summary>
     public static SpriteRenderer Background(string path = "backgrounds/default", string name = "background")
     {
-        var sprite = Resources.LoadSprite(path) ?? Resources.LoadSprite("backgrounds/default");
+        var sprite = Resources.LoadScreenSprite(path) ?? Resources.LoadScreenSprite("backgrounds/default");
         return SceneKit.WorldSprite(name, sprite, Vector3.Zero, "Background", -100);
     }
 
@@ -86,7 +86,7 @@ public sealed class FitOnceShown : Component
         var renderer = GetComponent<SpriteRenderer>();
         Enabled = false;
         if (renderer == null) return;
-        if (renderer.Sprite == null) renderer.Sprite = Resources.LoadSprite("backgrounds/default");
+        if (renderer.Sprite == null) renderer.Sprite = Resources.LoadScreenSprite("backgrounds/default");
         // A controller that fitted after choosing has left its own scale; one that fitted before (nothing to
         // measure yet) left it at one.
         if (renderer.Transform.LocalScale == Vector3.One) SceneScreenFit.FitBackground(renderer);

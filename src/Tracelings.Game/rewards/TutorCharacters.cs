@@ -64,15 +64,7 @@ public static class TutorCharacters
             SceneKit.Label(visual.Transform, "Name", name.Split('_')[0], 48f, Palette.Ink);
         }
         // The animation sits beside the picture as "<Name>.anim.json"; without it the character simply stands still.
-        if (!Resources.Exists("characters/" + name, AnimExtension)) return;
-        try
-        {
-            string anim = File.ReadAllText(Resources.FullPath("characters/" + name, AnimExtension));
-            visual.AddComponent<Animator>().Recipe = AnimationRecipe.Parse(anim);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("animation of " + name + " unreadable: " + e.Message);
-        }
+        if (AnimationRecipe.TryLoad(Resources.FullPath("characters/" + name, AnimExtension)) is { } recipe)
+            visual.AddComponent<Animator>().Recipe = recipe;
     }, isUi: true);
 }

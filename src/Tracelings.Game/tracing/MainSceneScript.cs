@@ -83,7 +83,7 @@ public sealed partial class MainSceneScript : Component
         SharedRandom.InitState(WallClock.Now.Millisecond);
 
         if (background != null)
-            background.Sprite = Resources.LoadSprite("backgrounds/background" + SharedRandom.Range(0, 8)) ?? Resources.LoadSprite("backgrounds/default");
+            background.Sprite = Resources.LoadScreenSprite("backgrounds/background" + SharedRandom.Range(0, 8)) ?? Resources.LoadScreenSprite("backgrounds/default");
         SceneScreenFit.FitBackground(background, camera);
         if (backgroundAudio != null)
         {

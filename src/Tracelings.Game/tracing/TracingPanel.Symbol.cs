@@ -129,7 +129,13 @@ public sealed partial class TracingPanel
         Log.Info("scaling " + F(h) + " symbol scale " + t.LocalScale);
     }
 
-    public Sprite? GetSymbolSprite(string fileName) => Resources.LoadSprite("symspr/" + fileName);
+    public Sprite? GetSymbolSprite(string fileName)
+    {
+        var sprite = Resources.LoadSprite("symspr/" + fileName);
+        // Every Done press reads the glyph's pixels on the CPU.
+        if (sprite != null) sprite.Texture.KeepCpuPixels = true;
+        return sprite;
+    }
 
     public void ReloadSymbol()
     {

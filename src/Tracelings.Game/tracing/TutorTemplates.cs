@@ -21,13 +21,27 @@ public static class TutorTemplates
 
     private static Prefab Template(string name) => new(name, go =>
     {
+        // A character whose animation is damaged is played by the default one, so the tutor is always there.
+        AnimationRecipe? recipe = Recipe(name);
+        string shown = name;
+        if (recipe == null && Damaged(name) && name != GameMng.DefaultTutor)
+        {
+            shown = GameMng.DefaultTutor;
+            recipe = Recipe(shown);
+        }
         var sr = go.AddComponent<SpriteRenderer>();
         sr.SortingLayerName = "Foreground";
         // Feet on the spot the tutor is sent to, not its middle.
-        if (Resources.LoadSprite("characters/" + name) is { } sprite)
-            sr.Sprite = new Sprite(sprite.Texture, sprite.PixelsPerUnit, new Vector2(0.5f, 0.04f), default, name);
+        if (Resources.LoadSprite("characters/" + shown) is { } sprite)
+            sr.Sprite = new Sprite(sprite.Texture, sprite.PixelsPerUnit, new Vector2(0.5f, 0.04f), default, shown);
         var animator = go.AddComponent<Animator>();
-        var file = Resources.FullPath("characters/" + name, ".anim.json");
-        if (File.Exists(file)) animator.Recipe = AnimationRecipe.Parse(File.ReadAllText(file));
+        if (recipe != null) animator.Recipe = recipe;
     });
+
+    private static string AnimFile(string name) => Resources.FullPath("characters/" + name, ".anim.json");
+
+    private static AnimationRecipe? Recipe(string name) => AnimationRecipe.TryLoad(AnimFile(name));
+
+    // A character without an animation file simply stands still; one with a file that cannot be read is damaged.
+    private static bool Damaged(string name) => File.Exists(AnimFile(name)) || Directory.Exists(AnimFile(name));
 }

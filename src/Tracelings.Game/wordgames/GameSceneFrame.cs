@@ -65,8 +65,8 @@ public static class GameSceneFrame
     public static void PickBackground(SpriteRenderer? background)
     {
         int k = SharedRandom.Range(0, BackgroundCount);
-        var sprite = Resources.LoadSprite("backgrounds/background" + k.ToString(CultureInfo.InvariantCulture))
-            ?? Resources.LoadSprite(DefaultBackground);
+        var sprite = Resources.LoadScreenSprite("backgrounds/background" + k.ToString(CultureInfo.InvariantCulture))
+            ?? Resources.LoadScreenSprite(DefaultBackground);
         if (background != null) background.Sprite = sprite;
     }
 

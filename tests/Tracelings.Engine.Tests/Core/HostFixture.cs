@@ -3,7 +3,6 @@ using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
-using Tracelings.Engine.Scenes;
 
 namespace Tracelings.Engine.Tests.Core;
 
@@ -12,7 +11,7 @@ public sealed class HostFixture : IDisposable
 {
     public HostFixture(int width = 1080, int height = 1920)
     {
-        SceneManager.ClearRegistrations();
+        EngineState.Reset();
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend);
     }
@@ -47,6 +46,6 @@ public sealed class HostFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SceneManager.ClearRegistrations();
+        EngineState.Reset();
     }
 }

@@ -52,6 +52,26 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void AHandleCancelsItsOwnCallAndLeavesTheOtherLambdaAlone()
+    {
+        var (f, h) = Make();
+        using var _ = f;
+        var ran = new List<string>();
+        var first = h.Invoke(() => ran.Add("first"), 0.2f);
+        var second = h.Invoke(() => ran.Add("second"), 0.2f);
+        // The same lambda text again is another delegate: cancelling by delegate finds nothing here.
+        h.CancelInvoke(() => ran.Add("first"));
+        first.Cancel();
+        Assert.False(first.IsPending);
+        Assert.True(second.IsPending);
+        f.Seconds(0.5f);
+        Assert.Equal(new[] { "second" }, ran);
+        Assert.False(second.IsPending);
+        second.Cancel();
+        Assert.False(h.IsInvoking());
+    }
+
+    [Fact]
     public void CoroutinesWaitFramesSecondsAndNestedRoutines()
     {
         var (f, h) = Make();

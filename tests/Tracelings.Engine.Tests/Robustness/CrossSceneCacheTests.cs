@@ -14,13 +14,12 @@ namespace Tracelings.Engine.Tests.Robustness;
 public sealed class CrossSceneCacheTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tracelings-kept-").FullName;
-    private readonly string _oldRoot = Res.Root;
     private readonly List<string> _log = new();
     private readonly Action<string, string, LogType> _listener;
 
     public CrossSceneCacheTests()
     {
-        SceneManager.ClearRegistrations();
+        EngineState.Reset();
         Res.Root = _root;
         _listener = (m, _, _) => _log.Add(m);
         Log.MessageReceived += _listener;
@@ -29,8 +28,7 @@ public sealed class CrossSceneCacheTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= _listener;
-        SceneManager.ClearRegistrations();
-        Res.Root = _oldRoot;
+        EngineState.Reset();
         Directory.Delete(_root, true);
     }
 
@@ -86,7 +84,9 @@ public sealed class CrossSceneCacheTests : IDisposable
             return;
         }
         Assert.NotNull(seen);
-        Assert.NotSame(first, seen);
+        // Kept unchanged, the very texture comes back (with its GPU copy in a window); otherwise a fresh one.
+        if (between == Between.Nothing) Assert.Same(first, seen);
+        else Assert.NotSame(first, seen);
         Assert.False(seen.IsReleased);
         Assert.Equal(expectedRed, seen.Pixels[0]);
         Assert.All(Enumerable.Range(0, seen.Width * seen.Height), i => Assert.Equal(expectedRed, seen.Pixels[i * 4]));

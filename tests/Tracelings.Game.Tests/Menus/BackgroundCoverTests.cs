@@ -3,8 +3,6 @@ using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Platform;
 using Tracelings.Engine.Rendering;
-using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Storage;
 using Tracelings.Game.State;
 using Tracelings.Game.Tests.App;
 using EngineResources = Tracelings.Engine.Resources.Resources;
@@ -21,23 +19,13 @@ public sealed class BackgroundCoverTests : IDisposable
 
     public BackgroundCoverTests()
     {
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(_dir.File("data"));
-        AppConfig.Reload();
-        EngineResources.Root = null!;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
     }
 
     public void Dispose()
     {
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        PlatformServices.Reset();
-        AppConfig.Reset();
+        GameState.Reset();
         _dir.Dispose();
     }
 

@@ -1,15 +1,10 @@
 using System.Numerics;
-using Tracelings.Engine.Ads;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Platform;
 using Tracelings.Engine.Rendering;
-using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Speech;
-using Tracelings.Engine.Storage;
-using Tracelings.Engine.Threading;
 using Tracelings.Game.Menus;
 using Tracelings.Game.State;
 using EngineResources = Tracelings.Engine.Resources.Resources;
@@ -26,16 +21,9 @@ public sealed class FrameHost : IDisposable
 
     public FrameHost(int width = 1080, int height = 1920)
     {
-        Settings.Store = new SettingsStore(null);
+        GameState.Reset();
         EngineResources.Root = Assets;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SimulatedAdNetwork.Reset();
-        MainThreadQueue.Clear();
-        PlatformServices.Reset();
         PlatformServices.UrlOpener = Urls;
-        TextToSpeech.Reset();
-        SceneManager.ClearRegistrations();
         MenusScenes.Register();
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend);
@@ -90,13 +78,7 @@ public sealed class FrameHost : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        SimulatedAdNetwork.Reset();
-        MainThreadQueue.Clear();
-        PlatformServices.Reset();
-        SceneManager.ClearRegistrations();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        Settings.Store = new SettingsStore(null);
+        GameState.Reset();
     }
 
     private static string FindAssets()

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tracelings.Engine.Ads;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Speech;
-using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.MiniGames;
 using Tracelings.Game.State;
@@ -25,13 +22,8 @@ public sealed class MiniGameFixture : IDisposable
 
     public MiniGameFixture(string scene, int width = 1080, int height = 1920, string? assets = null, int score = 0)
     {
-        SceneManager.ClearRegistrations();
-        Settings.Reset();
-        SimulatedAdNetwork.Reset();
-        TextToSpeech.Reset();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        EngineResources.Root = assets!;
+        GameState.Reset();
+        if (assets != null) EngineResources.Root = assets;
         Tracelings.Engine.Logging.Log.MessageReceived += OnLog;
         Host = new GameHost(new HeadlessBackend(width, height));
         WallClock.Fix(new DateTimeOffset(2025, 3, 1, 9, 30, 0, 123, TimeSpan.Zero));
@@ -90,10 +82,6 @@ public sealed class MiniGameFixture : IDisposable
     {
         Tracelings.Engine.Logging.Log.MessageReceived -= OnLog;
         Host.Dispose();
-        SceneManager.ClearRegistrations();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        WallClock.Release();
-        EngineResources.Root = null!;
+        GameState.Reset();
     }
 }

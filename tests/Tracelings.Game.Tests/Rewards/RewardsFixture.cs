@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tracelings.Engine.Ads;
 using Tracelings.Engine.Audio;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
@@ -7,9 +6,6 @@ using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Storage;
-using Tracelings.Engine.Threading;
-using Tracelings.Engine.Timing;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
 using EngineResources = Tracelings.Engine.Resources.Resources;
@@ -23,21 +19,13 @@ namespace Tracelings.Game.Tests.Rewards;
 /// </summary>
 public sealed class RewardsFixture : IDisposable
 {
-    private readonly string? _previousRoot;
-
     public GameHost Host { get; }
     public LogCapture Capture { get; } = new();
 
     public RewardsFixture(int width = 540, int height = 960)
     {
-        Settings.Store = new SettingsStore(null);
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SimulatedAdNetwork.Reset();
-        MainThreadQueue.Clear();
-        _previousRoot = EngineResources.Root;
+        GameState.Reset();
         EngineResources.Root = RepoAssets();
-        SceneManager.ClearRegistrations();
         RewardsScenes.Register();
         SceneManager.Register("MainScene", () => { });
         SceneManager.Register("MenuScene", () => { });
@@ -112,12 +100,6 @@ public sealed class RewardsFixture : IDisposable
     {
         Host.Dispose();
         Capture.Dispose();
-        SceneManager.ClearRegistrations();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SimulatedAdNetwork.Reset();
-        MainThreadQueue.Clear();
-        Settings.Reset();
-        if (_previousRoot != null) EngineResources.Root = _previousRoot;
+        GameState.Reset();
     }
 }

@@ -3,7 +3,6 @@ using Tracelings.App.Demo;
 using Tracelings.App.Startup;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Rendering;
-using Tracelings.Engine.Scenes;
 using Tracelings.Engine.Storage;
 using Tracelings.Game.Tests.App;
 
@@ -20,12 +19,11 @@ public sealed class HostileDataFolderTests : IDisposable
     private readonly TempDir _dir = new();
 
     // Each run is a first start: the manager writes the first-launch values.
-    public HostileDataFolderTests() => Tracelings.Game.State.GameMng.ResetForTests();
+    public HostileDataFolderTests() => Tracelings.Game.State.GameState.Reset();
 
     public void Dispose()
     {
-        Tracelings.Game.State.GameMng.ResetForTests();
-        Settings.Store = new SettingsStore(null);
+        Tracelings.Game.State.GameState.Reset();
         _dir.Dispose();
     }
 
@@ -121,7 +119,6 @@ public sealed class HostileDataFolderTests : IDisposable
     [Fact]
     public void The_notice_is_on_screen_for_a_few_seconds_in_every_language_and_fits()
     {
-        SceneManager.ClearRegistrations();
         DemoScene.Register();
         using var host = new GameHost(new HeadlessBackend(540, 960));
         host.LoadSceneNow(DemoScene.Name);
@@ -141,7 +138,6 @@ public sealed class HostileDataFolderTests : IDisposable
             Assert.True(language == "en" || line != UnsavedNotice.Text(CultureInfo.InvariantCulture), language);
         }
         Assert.Equal(UnsavedNotice.Text(new CultureInfo("en")), UnsavedNotice.Text(new CultureInfo("ja")));
-        SceneManager.ClearRegistrations();
     }
 
     private static IEnumerable<DrawCommand> Texts(GameHost host) =>

@@ -25,26 +25,16 @@ public sealed class HostileSettingsTests : IDisposable
     public HostileSettingsTests()
     {
         _canary = _dir.File("canary");
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(_dir.File("data"));
         PlatformServices.UrlOpener = _opener;
-        AppConfig.Reload();
-        EngineResources.Root = null!;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
         Log.MessageReceived += OnMessage;
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= OnMessage;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
-        PlatformServices.Reset();
-        AppConfig.Reset();
+        GameState.Reset();
         _dir.Dispose();
     }
 

@@ -33,14 +33,9 @@ public sealed partial class MissingAssetsTests : IDisposable
     public MissingAssetsTests(ITestOutputHelper output)
     {
         _output = output;
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(_dir.File("data"));
         PlatformServices.UrlOpener = new NoOpener();
-        AppConfig.Reload();
-        EngineResources.Root = null!;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
         Settings.Store = new SettingsStore(_dir.File("data/settings.json"));
         Log.MessageReceived += OnMessage;
     }
@@ -48,13 +43,7 @@ public sealed partial class MissingAssetsTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnMessage;
-        EngineResources.Root = null!;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
-        PlatformServices.Reset();
-        AppConfig.Reset();
+        GameState.Reset();
         _dir.Dispose();
     }
 

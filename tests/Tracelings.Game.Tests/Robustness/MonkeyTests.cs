@@ -41,25 +41,15 @@ public sealed class MonkeyTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnMessage;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
-        PlatformServices.Reset();
-        AppConfig.Reset();
+        GameState.Reset();
         _dir.Dispose();
     }
 
     private void Reset()
     {
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(_dir.File("data"));
         PlatformServices.UrlOpener = new NoOpener();
-        AppConfig.Reload();
-        EngineResources.Root = null!;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
     }
 
     private void OnMessage(string message, string stack, LogType type)

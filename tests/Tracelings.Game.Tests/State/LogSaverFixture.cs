@@ -5,7 +5,6 @@ using Tracelings.Engine.Logging;
 using Tracelings.Engine.Mail;
 using Tracelings.Engine.Platform;
 using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.State;
 
@@ -26,11 +25,8 @@ public sealed class LogSaverFixture : IDisposable
     public LogSaverFixture()
     {
         Directory.CreateDirectory(DataFolder);
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(DataFolder);
-        AppConfig.Reset();
-        Settings.Reset();
-        SceneManager.ClearRegistrations();
         SceneManager.Register(Scene, () => LogSaver.Create(new SmtpMailSender(Smtp), Mail ?? new MailSettings()));
         Host = new GameHost(new HeadlessBackend(540, 960));
         // After the host, which starts game time at zero.
@@ -77,11 +73,7 @@ public sealed class LogSaverFixture : IDisposable
     {
         Host.Dispose();
         Capture.Dispose();
-        SceneManager.ClearRegistrations();
-        WallClock.Release();
-        AppConfig.Reset();
-        PlatformServices.Reset();
-        Settings.Reset();
+        GameState.Reset();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 

@@ -1,5 +1,4 @@
 using Tracelings.Engine.Logging;
-using Tracelings.Engine.Speech;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.State;
@@ -20,10 +19,8 @@ public class ManagerTestContext : IDisposable
 
     public ManagerTestContext()
     {
-        Settings.Store = new SettingsStore(null);
+        GameState.Reset();
         EngineResources.Root = FixtureAssets;
-        GameMng.ResetForTests();
-        Geom.Reset();
         SharedRandom.InitState(1234);
         Log.MessageReceived += OnLog;
     }
@@ -59,11 +56,7 @@ public class ManagerTestContext : IDisposable
     public virtual void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        Settings.Store = new SettingsStore(null);
-        EngineResources.Root = null!;
-        TextToSpeech.Init("en-US");
+        GameState.Reset();
         GC.SuppressFinalize(this);
     }
 }

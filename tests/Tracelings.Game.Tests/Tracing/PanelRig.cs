@@ -6,7 +6,6 @@ using Tracelings.Engine.Input;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
-using Tracelings.Engine.Storage;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Content;
 using Tracelings.Game.State;
@@ -33,9 +32,7 @@ public sealed class PanelRig : IDisposable
 
     public PanelRig(string glyphRows = "bar", float maxCoverage = 0.6f)
     {
-        Settings.Store = new SettingsStore(null);
-        GameMng.ResetForTests();
-        Geom.Reset();
+        GameState.Reset();
         Host = new GameHost(new HeadlessBackend(Size, Size));
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -151,7 +148,6 @@ public sealed class PanelRig : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        GameMng.ResetForTests();
-        Geom.Reset();
+        GameState.Reset();
     }
 }

@@ -4,7 +4,6 @@ using Tracelings.Engine.Input;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Speech;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.State;
@@ -20,13 +19,12 @@ public sealed class SceneRig : IDisposable
 
     public SceneRig(int width = 1080, int height = 1920, bool ads = false, Action<GameMng>? prepare = null)
     {
-        Settings.Store = new SettingsStore(null);
-        GameMng.ResetForTests();
-        Geom.Reset();
-        TextToSpeech.Reset();
+        GameState.Reset();
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register("MenuScene", () => new GameObject("MenuMarker"));
         Host = new GameHost(new HeadlessBackend(width, height));
+        // The scene seeds its symbol choice from the clock: a fixed one makes every run pick the same symbols.
+        WallClock.Fix(new DateTimeOffset(2025, 3, 1, 9, 30, 0, 123, TimeSpan.Zero));
         var gm = GameMng.getInstance();
         Settings.SetInt("ads", ads ? 1 : 0);
         gm.ReloadWords();
@@ -78,7 +76,6 @@ public sealed class SceneRig : IDisposable
     {
         Logs.Dispose();
         Host.Dispose();
-        GameMng.ResetForTests();
-        Geom.Reset();
+        GameState.Reset();
     }
 }

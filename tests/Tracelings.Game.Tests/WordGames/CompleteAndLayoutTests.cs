@@ -85,7 +85,8 @@ public sealed class CompleteAndLayoutTests : WordSceneContext
         Place(HomeTileFor(board.word[gap]));
         Assert.All(board.busySlots, Assert.True);
         var spare = Sources.First(s => !Letter(s).moved);
-        Place(spare);
+        // Whether it then stays depends on its letter; on its way it is bound for slot zero, whose tile it covers.
+        Tap(spare);
         Assert.Equal(0, Letter(spare).destIdx);
         Assert.False(board.destLetters[0]!.ActiveSelf);
     }

@@ -67,11 +67,12 @@ public sealed class WordBoardTests : WordSceneContext
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 25)]
-    public void In_difficult_mode_the_word_is_judged_only_at_the_last_slot(bool right, int reward)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_difficult_mode_the_word_is_judged_only_at_the_last_slot(bool right)
     {
         var board = Start<ComposeSceneScript>("ComposeScene", GameMode.Difficult);
+        int reward = right ? ComposeSceneScript.COINS_PER_LETTER * board.word.Length : 0;
         string word = board.word, scrambled = board.modifiedWord;
         string order = right ? word : scrambled != word ? scrambled : new string(word.Reverse().ToArray());
         Assert.NotEqual(right, order != word);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tracelings.Engine.Audio;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
@@ -25,10 +24,7 @@ public class WordSceneContext : ManagerTestContext
 
     public WordSceneContext()
     {
-        TextToSpeech.Reset();
         TextToSpeech.SynthesisEnabled = false;
-        AudioSystem.Reset();
-        SceneManager.ClearRegistrations();
         WordGamesScenes.Register();
         SceneManager.Register("MenuScene", () => new GameObject("Menu"));
         WallClock.Fix(new DateTimeOffset(2024, 3, 1, 9, 0, 0, TimeSpan.Zero));
@@ -90,9 +86,6 @@ public class WordSceneContext : ManagerTestContext
     public override void Dispose()
     {
         _host?.Dispose();
-        SceneManager.ClearRegistrations();
-        WallClock.Release();
-        TextToSpeech.Reset();
         base.Dispose();
     }
 }

@@ -1,0 +1,20 @@
+using Tracelings.Engine.Hosting;
+using Tracelings.Game.Ads;
+
+namespace Tracelings.Game.State;
+
+/// <summary>
+/// The game's process-wide state on top of the engine's: the manager, the screen geometry and the ads setting.
+/// A test rig or a restart calls this and nothing else, so no rig keeps its own, different list.
+/// </summary>
+public static class GameState
+{
+    /// <summary>The engine's reset, then no manager, no geometry and the ads setting read afresh.</summary>
+    public static void Reset()
+    {
+        EngineState.Reset();
+        GameMng.ResetForTests();
+        Geom.Reset();
+        AdsSettings.Forget();
+    }
+}
