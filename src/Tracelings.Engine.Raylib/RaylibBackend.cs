@@ -17,6 +17,8 @@ public sealed class RaylibBackend : IBackend
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
     private const float MaxFrameTime = 0.1f;
 
     private readonly RaylibInputPump _input = new();
@@ -41,11 +43,13 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         Diagnostics.StartupTimeline.Mark("window");
+        var start = Raylib_cs.Raylib.GetWindowPosition();
+        WindowedPlacement = ((int)start.X, (int)start.Y, width, height);
         GpuTextures.Install();
         _fonts = new TextFonts();
         Diagnostics.StartupTimeline.Mark("font atlases");
@@ -59,9 +63,37 @@ public sealed class RaylibBackend : IBackend
     public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
     public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
 
+    /// <summary>Where the window last was while it was a plain window (not full screen): x, y of its top-left corner on the desktop, width, height.</summary>
+    public (int X, int Y, int Width, int Height) WindowedPlacement { get; private set; }
+
+    /// <summary>Puts the window back where it was, as far as the desktop it opens on allows: never smaller than usable, never off the monitor.</summary>
+    public void RestorePlacement(int x, int y, int width, int height)
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) (mw, mh) = (width, height);
+        width = Math.Clamp(width, MinWidth, Math.Max(MinWidth, mw));
+        height = Math.Clamp(height, MinHeight, Math.Max(MinHeight, mh));
+        // At least a good part of the title bar stays on the monitor, so the window can be found and moved.
+        x = Math.Clamp(x, -width / 2, Math.Max(0, mw - width / 2));
+        y = Math.Clamp(y, 0, Math.Max(0, mh - 64));
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        Raylib_cs.Raylib.SetWindowPosition(x, y);
+        WindowedPlacement = (x, y, width, height);
+    }
+
+    private void TrackPlacement()
+    {
+        if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen()
+            || Raylib_cs.Raylib.IsWindowMinimized()) return;
+        var p = Raylib_cs.Raylib.GetWindowPosition();
+        WindowedPlacement = ((int)p.X, (int)p.Y, ScreenWidth, ScreenHeight);
+    }
+
     public float BeginFrame()
     {
         if (Raylib_cs.Raylib.WindowShouldClose()) CloseRequested = true;
+        TrackPlacement();
         _input.Pump(ScreenHeight);
         return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
     }
@@ -86,7 +118,8 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.BeginTextureMode(_frame);
         Raylib_cs.Raylib.ClearBackground(new RlColor(clear.R8, clear.G8, clear.B8, clear.A8));
         FrameDrawer.BeginBlending();
-        if (camera != null) _drawer.Draw(list, camera, _frame, width, height);
+        var origin = width == Screen.WindowWidth && height == Screen.WindowHeight ? new Vector2(Screen.PlayAreaX, Screen.PlayAreaY) : Vector2.Zero;
+        if (camera != null) _drawer.Draw(list, camera, _frame, width, height, origin);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         _hasFrame = true;
@@ -144,6 +177,8 @@ public sealed class RaylibBackend : IBackend
     {
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
     }
+
+    public void ResizeWindow(int width, int height) => Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
     public void Dispose()
     {

@@ -52,8 +52,7 @@ public sealed class GameHost : IDisposable
         MainThread.Mark();
         Time.Reset();
         Input.Input.Reset();
-        Screen.Width = backend.ScreenWidth;
-        Screen.Height = backend.ScreenHeight;
+        Screen.Reset(backend.ScreenWidth, backend.ScreenHeight, backend.PortraitPlayArea);
         Ads.SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Diagnostics.StartupTimeline.Mark("host set up");
         AudioSystem.Device = backend.CreateAudioDevice();
@@ -133,6 +132,9 @@ public sealed class GameHost : IDisposable
         _drawnListCurrent = false;
         Resources.Resources.UnloadAll();
         ActiveSceneName = name;
+        // Each scene is laid out for the window as it is when the scene starts.
+        Screen.ReleaseShape();
+        if (Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight, Backend.PortraitPlayArea)) Screen.RaiseResized();
         Log.Info("Scene " + name);
         Diagnostics.StartupTimeline.Mark("scene " + name + " cleared");
         using (DeferAwake())
@@ -159,12 +161,12 @@ public sealed class GameHost : IDisposable
         Time.DeltaTime = dt;
         Time.Advance(dt);
         Time.FrameCount++;
-        Screen.Width = Backend.ScreenWidth;
-        Screen.Height = Backend.ScreenHeight;
+        bool resized = Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight, Backend.PortraitPlayArea);
 
         // 1. a scene change asked for during the previous frame
         if (_requestedScene != null)
         {
+            resized = false;
             var name = _requestedScene;
             var op = _requestedOperation;
             _requestedScene = null;
@@ -175,6 +177,7 @@ public sealed class GameHost : IDisposable
 
         // 2. Start, for components that have not started (including ones their Starts create)
         Registry.RunStarts();
+        if (resized) NotifyResized();
 
         // 3. input, platform state and the services that act on it, then the UI
         Input.Input.BeginFrame();
@@ -211,6 +214,16 @@ public sealed class GameHost : IDisposable
         EndOfFrame?.Invoke();
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
+    }
+
+    /// <summary>Everything sized in pixels refits before the frame's input is read against it.</summary>
+    private void NotifyResized()
+    {
+        Log.Info("Screen " + Screen.WindowWidth + "x" + Screen.WindowHeight + ", play area " + Screen.Width + "x" + Screen.Height);
+        try { Screen.RaiseResized(); }
+        catch (Exception e) { Log.Exception(e); }
+        Registry.Dispatch(HookFlags.ScreenResized, static c => c.OnScreenResized());
+        FitCanvases();
     }
 
     /// <summary>One hook of every service in order; a service that throws is logged and the others still run.</summary>
@@ -250,11 +263,21 @@ public sealed class GameHost : IDisposable
         list.CurrentSource = null;
     }
 
+    private static readonly int BackdropLayer = SortingLayers.ValueOf("Background");
+
+    private static int CountBackdrop(DrawList list)
+    {
+        int n = 0;
+        while (n < list.Count && list[n].Source is Renderer r && r.EffectiveLayer == BackdropLayer) n++;
+        return n;
+    }
+
     private void Draw()
     {
         _drawList.Clear();
         var cam = MainCamera;
         Fill(_drawList, CollectRenderers());
+        _drawList.BackdropCount = CountBackdrop(_drawList);
         _drawnListCurrent = true;
         ForEachService((_drawList, cam), static (s, a) => s.DrawOverlay(a._drawList, a.cam));
         Diagnostics.StartupTimeline.Mark("first frame updated and listed");

@@ -26,4 +26,10 @@ public interface IBackend : IDisposable
     IAudioDevice CreateAudioDevice();
 
     void ToggleFullScreen();
+
+    /// <summary>False for a virtual screen that is the play area whatever its shape (a rig testing one piece on a square screen).</summary>
+    bool PortraitPlayArea => true;
+
+    /// <summary>Asks for a window of this size; the loop sees it from the next frame on.</summary>
+    void ResizeWindow(int width, int height);
 }

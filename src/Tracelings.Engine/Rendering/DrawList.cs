@@ -12,7 +12,17 @@ public sealed class DrawList
     public DrawCommand this[int i] => _commands[i];
     public object? CurrentSource { get; set; }
 
-    public void Clear() => _count = 0;
+    /// <summary>
+    /// How many commands at the start of the list are the backdrop (the background layer): these alone are
+    /// drawn over the whole window, the rest only inside the play area.
+    /// </summary>
+    public int BackdropCount { get; set; }
+
+    public void Clear()
+    {
+        _count = 0;
+        BackdropCount = 0;
+    }
 
     private DrawCommand Next(DrawKind kind)
     {

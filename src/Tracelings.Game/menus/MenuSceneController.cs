@@ -52,6 +52,7 @@ public sealed class MenuSceneController : Component
             menu.setButtonListener(3, OnOptionsButtonClicked);
             menu.setButtonListener(4, AppExit.Quit);
             menu.setButtonListener(5, OnMoreAppsButtonClicked);
+            if (!MoreAppsPanel.AnyConfigured()) menu.hideButton(5);
         }
         manager?.HideBanner();
     }

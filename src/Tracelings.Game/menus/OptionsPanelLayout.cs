@@ -111,10 +111,8 @@ internal static class OptionsPanelLayout
         SceneKit.Label(note.Transform, "Text", "Coins, trophies and the learning history are cleared.", 40f, Palette.InkSoft);
         var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(180, 180));
         SceneKit.Picture(pic, Resources.LoadSprite("ui/icon_reload"));
-        var yes = FrameKit.PillButton(card.Transform, "ResetYesButton", new Vector2(0.5f, 0f), new Vector2(-200, 140), new Vector2(360, 170),
-            "ui/button_orange", "Yes", Palette.Secondary, "ui/icon_confirm", 64f);
-        var no = FrameKit.PillButton(card.Transform, "ResetNoButton", new Vector2(0.5f, 0f), new Vector2(200, 140), new Vector2(360, 170),
-            "ui/button_green", "No", Palette.Success, "ui/icon_cancel", 64f);
+        var yes = FrameKit.YesButton(card.Transform, "ResetYesButton", new Vector2(0.5f, 0f), new Vector2(-200, 140), new Vector2(360, 170));
+        var no = FrameKit.NoButton(card.Transform, "ResetNoButton", new Vector2(0.5f, 0f), new Vector2(200, 140), new Vector2(360, 170));
         yes.OnClick.AddListener(() => panel.onResetGameApproval(true));
         no.OnClick.AddListener(() => panel.onResetGameApproval(false));
         root.SetActive(false);

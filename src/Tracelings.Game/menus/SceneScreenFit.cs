@@ -59,7 +59,9 @@ public static class SceneScreenFit
     public static SpriteRenderer Background(string path = "backgrounds/default", string name = "background")
     {
         var sprite = Resources.LoadScreenSprite(path) ?? Resources.LoadScreenSprite("backgrounds/default");
-        return SceneKit.WorldSprite(name, sprite, Vector3.Zero, "Background", -100);
+        var renderer = SceneKit.WorldSprite(name, sprite, Vector3.Zero, "Background", -100);
+        renderer.FillsWindow = true;
+        return renderer;
     }
 
     /// <summary>
@@ -71,6 +73,7 @@ public static class SceneScreenFit
     public static SpriteRenderer ChosenBackground(string name = "background")
     {
         var renderer = SceneKit.WorldSprite(name, null, Vector3.Zero, "Background", -100);
+        renderer.FillsWindow = true;
         renderer.GameObject.AddComponent<FitOnceShown>();
         return renderer;
     }

@@ -73,7 +73,8 @@ public sealed class ShopSceneController : Component
         }
         LoadItemsStatus();
 
-        if (tapIcon != null)
+        // The hand points at the video button: without one, it has nothing to show.
+        if (tapIcon != null && VideosOffered)
         {
             tapIcon.SetActive(true);
             tapIcon.Transform.PunchScale(new Vector3(1.2f, 1.2f, 1.2f), 3.0f, HideTap);
@@ -99,7 +100,7 @@ public sealed class ShopSceneController : Component
         {
             if (mng.score < price)
             {
-                Dialog()?.showDialog(VideoQuestion, OnSimpleDialogButton);
+                if (VideosOffered) Dialog()?.showDialog(VideoQuestion, OnSimpleDialogButton);
                 PlayBad();
                 return;
             }
@@ -156,6 +157,8 @@ public sealed class ShopSceneController : Component
     }
 
     public void HideTap() => tapIcon?.SetActive(false);
+
+    private bool VideosOffered => rewardVideoButton != null && rewardVideoButton.ActiveSelf;
 
     private SimpleDialog? Dialog() => rewardVideoProposal?.GetComponent<SimpleDialog>();
 

@@ -97,8 +97,8 @@ public sealed class TrophiesController : Component
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
-        // While the rating panel is up, a tap on its stars is for the panel, not for the trophy drawn behind it.
-        if (ratingPanel != null && ratingPanel.ActiveInHierarchy) return;
+        // A tap on the rating panel (its stars, its close button) is for the panel, not for the trophy behind it.
+        if (ratingPanel?.GetComponent<RateScript>() is { } rate && rate.Covers(touch.Position)) return;
         var camera = Camera.Main;
         if (camera == null) return;
         var world = camera.ScreenToWorldPoint(new Vector3(touch.Position.X, touch.Position.Y, 10));

@@ -100,6 +100,8 @@ public sealed partial class MainSceneScript : Component
         {
             cartScoreDisplayScript.SetCoins(Gm.GetScore(), true);
             cartScoreDisplayScript.onLeftButtonClicked += OnCartButtonClicked;
+            // A tap on the coins says how many there are.
+            cartScoreDisplayScript.onCoinsButtonClicked += readScore;
         }
         WireMenus();
         if (backButton?.GetComponent<ButtonHandler>() is { } back) back.onButtonClicked += OnBackButtonClicked;
@@ -128,12 +130,9 @@ public sealed partial class MainSceneScript : Component
 
         if (!_adsEnabled)
         {
+            // The counter's first child is laid out mirrored; its coin and digits still face the child.
             if (cartScoreDisplay != null && cartScoreDisplay.Transform.Children.Count > 0)
-            {
-                var first = cartScoreDisplay.Transform.Children[0];
-                var s = first.LocalScale;
-                first.LocalScale = new Vector3(-s.X, s.Y, s.Z);
-            }
+                MirrorLayout.Horizontally(cartScoreDisplay.Transform.Children[0]);
             Log.Info("Ads disabled");
         }
 
@@ -152,6 +151,9 @@ public sealed partial class MainSceneScript : Component
         ShowNewSymbol();
         Gm.IncreaseSceneViews("MainScene");
     }
+
+    /// <summary>The panel keeps its place in the world when the window changes size, but not its pixels.</summary>
+    protected override void OnScreenResized() => ComputeLetterPanel();
 
     /// <summary>The letter panel is the band between the top and the bottom panels.</summary>
     private void ComputeLetterPanel()
@@ -184,6 +186,8 @@ public sealed partial class MainSceneScript : Component
 
     public void OnSymbolShown()
     {
+        // The last turn's "Result" must not sit over the new letter.
+        ClearMessage();
         TutorScript?.GoToStart();
         cartScoreDisplayScript?.HighlightLeftButton();
         if ((Gm.GetCartClicked() == 0 && Gm.GetScore() > 100) || SharedRandom.Range(0f, 1f) < 0.05f)
@@ -201,7 +205,8 @@ public sealed partial class MainSceneScript : Component
     public void OnTraceResult(string symName, string symSound, int points, bool result)
     {
         surpriseEnabled = false;
-        StartCoroutine(ShowMessage("Result " + points, 4));
+        ClearMessage();
+        _message = StartCoroutine(ShowMessage("Result " + points, 4));
         if (result)
         {
             TutorScript?.Joy();
@@ -279,6 +284,17 @@ public sealed partial class MainSceneScript : Component
         if (catClips.Length > 0) feedbackAudio?.PlayOneShot(catClips[SharedRandom.Range(0, catClips.Length)]);
         // The tutor is the one who knows how the letter goes: tapping it shows the child again.
         tracingPanelScript?.ShowDemo();
+    }
+
+    private Coroutine? _message;
+
+    private void ClearMessage()
+    {
+        StopCoroutine(_message);
+        _message = null;
+        if (messageText == null) return;
+        messageText.Enabled = false;
+        messageText.GameObject.SetActive(false);
     }
 
     public IEnumerator ShowMessage(string message, float delay)

@@ -35,9 +35,11 @@ public sealed class SymbolStrokes
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(unicodeCodePoint, out var known)) return known;
-            var loaded = Read(Resources.FullPath("strokes/" + unicodeCodePoint, ".json"));
-            Cache[unicodeCodePoint] = loaded;
+            // Keyed by the file, not the symbol: another assets folder (a test's, a mod's) has its own data.
+            var file = Resources.FullPath("strokes/" + unicodeCodePoint, ".json");
+            if (Cache.TryGetValue(file, out var known)) return known;
+            var loaded = Read(file);
+            Cache[file] = loaded;
             return loaded;
         }
     }

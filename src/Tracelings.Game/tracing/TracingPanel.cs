@@ -136,8 +136,8 @@ public sealed partial class TracingPanel : Component
             else animator?.SetTrigger("StopAnimation");
         }
 
-        // 2. a press inside the letter panel starts a stroke
-        if (Input.GetMouseButtonDown(0))
+        // 2. a press inside the letter panel starts a stroke, unless it went to a button over the panel
+        if (Input.GetMouseButtonDown(0) && !UiPointer.PressedControl)
         {
             var p = Input.MousePosition;
             if (InLetterPanel(p) && !onDoneClicked)

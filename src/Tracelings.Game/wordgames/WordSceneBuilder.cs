@@ -53,6 +53,7 @@ public static class WordSceneBuilder
         var counter = CartScoreDisplay.Build(canvas, "ui/icon_reload", "ui/icon_hint");
         var back = ButtonHandler.Build(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(82, -115), new Vector2(144, 144),
             Palette.Primary, iconPath: "ui/icon_back", iconFallback: "<");
+        BackKey.Bind(back.GameObject);
 
         var particles = Confetti(canvas, layout.PictureY);
 

@@ -105,11 +105,13 @@ public sealed class PictureMemoryTests : IDisposable
     [InlineData(540, 960, 1, 540, 1170)]
     [InlineData(1080, 1920, 0, 1080, 2340)]
     [InlineData(270, 480, 2, 270, 585)]
-    [InlineData(1280, 720, 0, 1080, 2340)]
+    // A landscape window's play area is 540×720, so half the picture covers it.
+    [InlineData(1280, 720, 1, 540, 1170)]
     public void AScreenPictureCoversTheScreenWithTheSameWorldSize(int screenW, int screenH, int halvings, int texW, int texH)
     {
         PngWriter.Write(Path.Combine(_root, "back.png"), 1080, 2340, new byte[1080 * 2340 * 4]);
-        Assert.Equal(halvings, Res.HalvingsToCover(Path.Combine(_root, "back.png"), screenW, screenH));
+        var (playW, playH) = Screen.PlayAreaFor(screenW, screenH);
+        Assert.Equal(halvings, Res.HalvingsToCover(Path.Combine(_root, "back.png"), playW, playH));
 
         Sprite? sprite = null;
         SceneManager.Register("S", () => sprite = Res.LoadScreenSprite("back"));

@@ -35,6 +35,9 @@ public class LittleGameTests
     [InlineData(1080, 1920)]
     [InlineData(1536, 2048)]
     [InlineData(1080, 2340)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 540)]
     public void OrbsAreSpacedByHalfTheWidthInColumnsOneTwoThreeZero(int w, int h)
     {
         using var f = new MiniGameFixture("LittleGame", w, h);

@@ -45,9 +45,12 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(items[1].GetPrice().ToString(), items[1].priceLabel!.Value);
     }
 
-    [Fact]
-    public void Too_few_coins_shows_a_disabled_buy_plays_the_bad_sound_offers_a_video_and_stores_nothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Too_few_coins_shows_a_disabled_buy_plays_the_bad_sound_offers_a_video_where_there_are_videos_and_stores_nothing(bool videos)
     {
+        using var config = videos ? Ads.ServiceConfig.Set(("ads.rewarded", "rewarded-unit")) : null;
         OpenShop(coins: 40);
         var dog = Item(Dog);
         Assert.Equal("Buy", dog.ButtonLabel()!.Value);
@@ -55,9 +58,9 @@ public sealed class ShopSceneTests : IDisposable
 
         _f.Tap("BuyButton_" + Dog);
 
-        var dialog = _f.Find<SimpleDialog>("SimpleDialog");
-        Assert.True(dialog.GameObject.ActiveSelf);
-        Assert.Equal(ShopSceneController.VideoQuestion, dialog.question!.Value);
+        var dialog = _f.Host.FindByNameIncludingInactive("SimpleDialog")!.GetComponent<SimpleDialog>()!;
+        Assert.Equal(videos, dialog.GameObject.ActiveSelf);
+        if (videos) Assert.Equal(ShopSceneController.VideoQuestion, dialog.question!.Value);
         Assert.Contains("wrong", _f.Audio.PlayedClipNames);
         Assert.Equal(ShopScene.Name, SceneManager.ActiveSceneName);
         Assert.Equal(40, _f.Mng.GetScore());
@@ -123,6 +126,7 @@ public sealed class ShopSceneTests : IDisposable
     [InlineData("OkButton", true)]
     public void The_money_box_offers_a_video_and_only_yes_asks_for_it(string answer, bool asked)
     {
+        using var config = Ads.ServiceConfig.Set(("ads.rewarded", "rewarded-unit"));
         OpenShop(coins: 20);
 
         _f.Tap("RewardVideoButton");

@@ -55,7 +55,7 @@ public class WordSceneContext : ManagerTestContext
     public void Tap(GameObject tile)
     {
         var p = Camera.Main!.WorldToScreenPoint(tile.Transform.Position);
-        var at = new Vector2(p.X, p.Y);
+        var at = Screen.ToWindow(new Vector2(p.X, p.Y));
         Input.Post(new InputEvent(InputEventKind.PointerDown, at));
         Host.RunFrame();
         Input.Post(new InputEvent(InputEventKind.PointerUp, at));
