@@ -96,6 +96,6 @@ public sealed class Intro : Component
         var mng = GameMng.getInstance();
         mng.ReloadWords();
         mng.ConfigureLanguage();
-        SceneManager.LoadScene("MenuScene");
+        SceneManager.LoadScene(MenuScene.Name);
     }
 }
