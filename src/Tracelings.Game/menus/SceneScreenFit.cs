@@ -6,6 +6,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.UI;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Menus;
 
@@ -77,8 +78,6 @@ public static class SceneScreenFit
         renderer.GameObject.AddComponent<FitOnceShown>();
         return renderer;
     }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>Fits a <see cref="SceneScreenFit.ChosenBackground"/> in the first frame its picture is known, then retires.</summary>

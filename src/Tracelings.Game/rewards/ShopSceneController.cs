@@ -18,7 +18,7 @@ public sealed class ShopSceneController : Component
 {
     public const string VideoQuestion = "Would you like to see a video to get coins?";
     public const string Bought = "bought";
-    public const string ReturnScene = "MainScene";
+    public const string ReturnScene = Tracing.MainScene.Name;
     /// <summary>The shop pays this many coins per unit of video reward.</summary>
     public const int RewardMultiplier = 5;
 

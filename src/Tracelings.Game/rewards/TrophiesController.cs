@@ -11,6 +11,7 @@ using Tracelings.Engine.Tweening;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Rewards;
 
@@ -90,7 +91,7 @@ public sealed class TrophiesController : Component
 
     public void HideRatingPanel() => ratingPanel?.SetActive(false);
 
-    public void OnBackButtonClicked() => SceneManager.LoadScene("MenuScene");
+    public void OnBackButtonClicked() => SceneManager.LoadScene(MenuScene.Name);
 
     protected override void Update()
     {
@@ -186,6 +187,4 @@ public sealed class TrophiesController : Component
         audioSource.Clip = clip;
         audioSource.Play();
     }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -37,7 +37,7 @@ public static class TrophiesScene
         var coins = CartScoreDisplay.Build(c);
         // On squarer screens the board's top row of cages reaches up to the top bar; a slightly smaller bar
         // (its buttons still a big target) keeps the cages off the back button and the counter.
-        if (Tracelings.Game.WordGames.GameSceneFrame.IsWide(Screen.Width / (float)Math.Max(1, Screen.Height)))
+        if (GameSceneFrame.IsWide(Screen.Width / (float)Math.Max(1, Screen.Height)))
         {
             var smaller = new Vector3(WideTopBarScale, WideTopBarScale, 1f);
             back.Transform.LocalScale = smaller;

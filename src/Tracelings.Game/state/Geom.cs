@@ -3,6 +3,7 @@ using System.Numerics;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.State;
 
@@ -42,7 +43,7 @@ public static class Geom
         // Every scene sets its camera the same way; without one the standard half-height stands in.
         float halfWidth = camera != null
             ? OrthographicBounds(camera).Extents.X
-            : (1080 * h / Math.Max(w, 1)) / 200f * w / Math.Max(h, 1);
+            : Menus.SceneScreenFit.OrthographicSizeFor(w, h) * w / Math.Max(h, 1);
         screenWidthWu = 2 * halfWidth;
         screenHeightWu = w == 0 ? 0 : screenWidthWu / w * h;
         Log.Info("wsH " + F(screenHeightWu) + " wsW " + F(screenWidthWu) + " pxH " + h + " pxW " + w);
@@ -96,6 +97,4 @@ public static class Geom
         letterPanelCornersPx = new Vector2[4];
         letterPanelWidth = letterPanelHeight = 0;
     }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

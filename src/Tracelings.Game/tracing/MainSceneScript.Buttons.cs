@@ -66,18 +66,18 @@ public sealed partial class MainSceneScript
         }
     }
 
-    public void OnBackButtonClicked() => SceneManager.LoadScene("MenuScene");
+    public void OnBackButtonClicked() => SceneManager.LoadScene(MenuScene.Name);
 
     public void OnHomeButtonClicked()
     {
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("IntroScene");
+        SceneManager.LoadScene(IntroScene.Name);
     }
 
     public void OnTrophiesButtonClicked()
     {
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("Trophies");
+        SceneManager.LoadScene(TrophiesScene.Name);
     }
 
     public void OnCartButtonClicked()
@@ -85,7 +85,7 @@ public sealed partial class MainSceneScript
         if (Gm.GetCartClicked() == 0) Gm.SetCartClicked(1);
         Log.Info("OnCartButtonClicker");
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("ShopScene");
+        SceneManager.LoadScene(ShopScene.Name);
     }
 
     public void OnOptionsButtonClicked() =>
@@ -107,7 +107,7 @@ public sealed partial class MainSceneScript
     public void OnRewardVideoButtonClicked() =>
         rewardVideoPanel?.GetComponent<RewardVideoPanel>()?.showPanel(onRewardVideoPanelAction);
 
-    public void OnFacebookButtonClicked() => SceneManager.LoadScene("Facebook");
+    public void OnFacebookButtonClicked() => SceneManager.LoadScene(FacebookScene.Name);
 
     public void readScore()
     {
@@ -116,7 +116,7 @@ public sealed partial class MainSceneScript
 
     public void onOptionsPanelAction(int action)
     {
-        if (action == 1) StartCoroutine(LoadSceneWithDelay("IntroScene", 0.5f));
+        if (action == 1) StartCoroutine(LoadSceneWithDelay(IntroScene.Name, 0.5f));
         else if (action == 0)
         {
             if (Gm.GetMusicStatus()) backgroundAudio?.Play();

@@ -15,6 +15,7 @@ using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Tracing;
 
@@ -60,19 +61,12 @@ public sealed partial class MainSceneScript : Component
     {
         feedbackAudio = GetComponent<AudioSource>();
         var camera = Camera.Main;
-        if (camera != null) camera.OrthographicSize = 1080 * Screen.Height / Math.Max(1, Screen.Width) / 200f;
+        if (camera != null) camera.OrthographicSize = SceneScreenFit.OrthographicSizeFor(Screen.Width, Screen.Height);
     }
 
     protected override void Start()
     {
         var camera = Camera.Main;
-        // Entered without the intro and the menu (automation, tests): load what they would have.
-        if (!Gm.AreWordsLoaded())
-        {
-            Gm.ReloadWords();
-            Gm.ConfigureLanguage();
-        }
-        if (Geom.screenWidthWu == 0) Geom.Initialize(AdsSettings.GetAdsStatus(), 13);
         if (canvas != null)
         {
             SceneScreenFit.FitCanvas(canvas.GameObject);
@@ -82,16 +76,9 @@ public sealed partial class MainSceneScript : Component
         _adsEnabled = AdsSettings.GetAdsStatus();
         SharedRandom.InitState(WallClock.Now.Millisecond);
 
-        if (background != null)
-            background.Sprite = Resources.LoadScreenSprite("backgrounds/background" + SharedRandom.Range(0, 8)) ?? Resources.LoadScreenSprite("backgrounds/default");
+        GameSceneFrame.PickBackground(background);
         SceneScreenFit.FitBackground(background, camera);
-        if (backgroundAudio != null)
-        {
-            backgroundAudio.Clip = Resources.LoadAudio("Sounds/tune" + SharedRandom.Range(0, 5));
-            backgroundAudio.Loop = true;
-            if (Gm.GetMusicStatus()) backgroundAudio.Play();
-            else backgroundAudio.Stop();
-        }
+        GameSceneFrame.PlayMusic(backgroundAudio);
 
         starsDisplayScript = starsDisplay?.GetComponent<StarsDisplay>();
         starsDisplayScript?.clear();
@@ -221,7 +208,7 @@ public sealed partial class MainSceneScript : Component
                 Invoke(ShowNewSymbol, 3.5f);
                 return;
             }
-            StartCoroutine(LoadSceneWithDelay("MenuScene", 2.5f));
+            StartCoroutine(LoadSceneWithDelay(MenuScene.Name, 2.5f));
         }
         else
         {
@@ -234,7 +221,7 @@ public sealed partial class MainSceneScript : Component
                 return;
             }
             AdsManager.Find()?.HideBanner();
-            StartCoroutine(LoadSceneWithDelay("MenuScene", 1.5f));
+            StartCoroutine(LoadSceneWithDelay(MenuScene.Name, 1.5f));
         }
     }
 
@@ -250,7 +237,7 @@ public sealed partial class MainSceneScript : Component
         objectImage.Transform.Position = new Vector3(at.X, y, at.Z);
         objectImage.GameObject.SetActive(true);
         objectImage.Transform.ScaleTo(new Vector3(scale, scale, 1), 0.8f, Ease.EaseOutExpo);
-        StartCoroutine(SayWord(word.Word, 1.3f));
+        StartCoroutine(SayWord(word.SaidAs, 1.3f));
     }
 
     /// <summary>
@@ -335,15 +322,9 @@ public sealed partial class MainSceneScript : Component
         TextToSpeech.Speak(word);
     }
 
-    public IEnumerator LoadSceneWithDelay(string sceneName, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
-    }
+    public IEnumerator LoadSceneWithDelay(string sceneName, float delay) => SceneManager.LoadAfter(sceneName, delay);
 
     protected override void OnApplicationPause(bool paused) => Gm.SavePreferences();
 
     protected override void OnApplicationQuit() => TextToSpeech.Stop();
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

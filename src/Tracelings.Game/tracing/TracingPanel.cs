@@ -10,6 +10,7 @@ using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Content;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Tracing;
 
@@ -238,6 +239,4 @@ public sealed partial class TracingPanel : Component
     }
 
     public void OnTraceResult() => onTraceResult?.Invoke(symbolName, symbolSound, score, success);
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -5,7 +5,6 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Platform;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
-using Tracelings.Engine.Storage;
 using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
 using Tracelings.Game.State;
@@ -26,25 +25,15 @@ public sealed class ResizeTests : IDisposable
 
     public ResizeTests()
     {
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(_dir.File("data"));
         PlatformServices.UrlOpener = new Menus.RecordingUrlOpener();
-        EngineResources.Root = null!;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
     }
 
     public void Dispose()
     {
-        WallClock.Release();
         _host?.Dispose();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
-        PlatformServices.Reset();
+        GameState.Reset();
         _dir.Dispose();
     }
 

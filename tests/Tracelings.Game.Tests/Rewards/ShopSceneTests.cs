@@ -140,34 +140,25 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(ShopScene.Name, SceneManager.ActiveSceneName);
     }
 
-    private static readonly int[] SeedValues = { 1, 2, 3, 4, 5, 6, 7, 8 };
-
-    public static TheoryData<int> Seeds => new(SeedValues);
-
-    [Fact]
-    public void The_seed_table_covers_both_ways_back()
-    {
-        var outcomes = SeedValues.Select(seed =>
-        {
-            SharedRandom.InitState(seed);
-            return SharedRandom.Range(0f, 1f) > 0.7f;
-        }).ToHashSet();
-        Assert.Equal(2, outcomes.Count);
-    }
-
+    // The first draw after each seed: 0.249, 0.771, 0.294, 0.816, 0.338, 0.861, 0.383, 0.906.
     [Theory]
-    [MemberData(nameof(Seeds))]
-    public void Back_returns_to_tracing_and_skips_its_interstitial_only_when_the_draw_is_above_0_7(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
+    public void Back_returns_to_tracing_and_skips_its_interstitial_only_when_the_draw_is_above_0_7(int seed, bool skips)
     {
         OpenShop(coins: 0);
-        SharedRandom.InitState(seed);
-        bool expected = SharedRandom.Range(0f, 1f) > 0.7f;
         SharedRandom.InitState(seed);
 
         _f.Tap("BackButton");
         _f.Frames(1);
 
         Assert.Equal("MainScene", SceneManager.ActiveSceneName);
-        Assert.Equal(expected, _f.Mng.GetSkipInterstitial());
+        Assert.Equal(skips, _f.Mng.GetSkipInterstitial());
     }
 }

@@ -33,6 +33,7 @@ public class WordSceneContext : ManagerTestContext
     public T Start<T>(string scene, GameMode mode, int w = 1080, int h = 1920, int coins = 0, Action<GameMng>? prepare = null) where T : WordBoardScript
     {
         _host = new GameHost(new HeadlessBackend(w, h));
+        GameScenes.PrepareStartup();
         var mng = ManagerWithWords();
         mng.SetGameMode(mode);
         mng.IncreaseScore(coins);
