@@ -7,6 +7,7 @@ using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
 using Tracelings.Game.History;
 using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Menus;
 
@@ -72,12 +73,12 @@ public sealed class OptionsPanel : Component
         }
         SetLabel(orderBtn, OrderLabel(mng.GetOrder()));
         orderBtn?.OnClick.AddListener(onOrderClicked);
-        SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
+        SetLabel(musicBtn, mng.GetMusicStatus() ? "options.music.on" : "options.music.off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
         ShowStatePictures();
-        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+        ShowSwitch(demoBtn, "options.show_me", mng.GetAutoDemo());
         demoBtn?.OnClick.AddListener(onAutoDemoClicked);
-        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+        ShowSwitch(checkBtn, "options.check", mng.GetCheckStrokes());
         checkBtn?.OnClick.AddListener(onCheckStrokesClicked);
         if (toggles.Count > 3)
         {
@@ -117,22 +118,23 @@ public sealed class OptionsPanel : Component
 
     private static string OrderLabel(Order order) => order switch
     {
-        Order.random => "Random",
-        Order.practice => "Practice",
-        _ => "Sequence",
+        Order.random => "options.order.random",
+        Order.practice => "options.order.practice",
+        _ => "options.order.sequence",
     };
 
     public void onMusicClicked()
     {
         var mng = GameMng.getInstance();
-        if (GetLabel(musicBtn) == "on")
+        // The label shows the state; the state itself is the manager's, whatever language the label is in.
+        if (mng.GetMusicStatus())
         {
-            SetLabel(musicBtn, "off");
+            SetLabel(musicBtn, "options.music.off");
             mng.SetMusicStatus(false);
         }
         else
         {
-            SetLabel(musicBtn, "on");
+            SetLabel(musicBtn, "options.music.on");
             mng.SetMusicStatus(true);
         }
         ShowStatePictures();
@@ -162,7 +164,7 @@ public sealed class OptionsPanel : Component
     {
         var mng = GameMng.getInstance();
         mng.SetAutoDemo(!mng.GetAutoDemo());
-        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+        ShowSwitch(demoBtn, "options.show_me", mng.GetAutoDemo());
     }
 
     /// <summary>A trace must also be written in the right order and direction (off unless switched on).</summary>
@@ -170,13 +172,13 @@ public sealed class OptionsPanel : Component
     {
         var mng = GameMng.getInstance();
         mng.SetCheckStrokes(!mng.GetCheckStrokes());
-        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+        ShowSwitch(checkBtn, "options.check", mng.GetCheckStrokes());
     }
 
     // The switch's state is in the label and in how strongly the button shows.
     private static void ShowSwitch(Button? b, string name, bool on)
     {
-        SetLabel(b, name + (on ? ": on" : ": off"));
+        SetLabel(b, name + (on ? ".on" : ".off"));
         if (b?.GameObject.GetComponent<Image>() is { } img) img.Color = img.Color with { A = on ? 1f : 0.55f };
     }
 
@@ -201,7 +203,7 @@ public sealed class OptionsPanel : Component
 
     private static void SetLabel(Button? b, string text)
     {
-        if (LabelOf(b) is { } t) t.Value = text;
+        if (LabelOf(b) is { } t) UiText.Bind(t, text);
     }
 
     public static OptionsPanel Build(Transform canvas, string name = "OptionsPanel") => OptionsPanelLayout.Build(canvas, name);

@@ -15,6 +15,7 @@ using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Tracing;
@@ -193,7 +194,7 @@ public sealed partial class MainSceneScript : Component
     {
         surpriseEnabled = false;
         ClearMessage();
-        _message = StartCoroutine(ShowMessage("Result " + points, 4));
+        _message = StartCoroutine(ShowMessage(UiText.Format("tracing.result", points), 4));
         if (result)
         {
             TutorScript?.Joy();
