@@ -16,7 +16,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public bool Loop;
         public bool Silent;
         public float Remaining;
+        public float Length;
+        public double Ends;
     }
+
+    private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
     private static bool _open;
     private readonly Dictionary<AudioClip, Sound?> _sounds = new();
@@ -68,7 +72,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         int id = _nextVoice++;
         var sound = SoundOf(clip);
-        var voice = new Voice { Loop = loop, Silent = sound == null, Remaining = clip.Length };
+        var voice = new Voice { Loop = loop, Silent = sound == null, Remaining = clip.Length, Length = clip.Length, Ends = Clock.Elapsed.TotalSeconds + clip.Length };
         if (sound is { } s)
         {
             voice.Alias = Raylib_cs.Raylib.LoadSoundAlias(s);
@@ -109,11 +113,26 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
                 continue;
             }
             if (Raylib_cs.Raylib.IsSoundPlaying(v.Alias)) continue;
-            if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Alias);
+            if (v.Loop)
+            {
+                Raylib_cs.Raylib.PlaySound(v.Alias);
+                v.Ends = Clock.Elapsed.TotalSeconds + v.Length;
+            }
             else (finished ??= new()).Add(id);
         }
         if (finished != null)
             foreach (var id in finished) Stop(id);
+    }
+
+    public float SecondsUntilChange
+    {
+        get
+        {
+            // A voice needs the loop when it ends (to be restarted, or to tell its waiter it is done).
+            double now = Clock.Elapsed.TotalSeconds, soonest = double.PositiveInfinity;
+            foreach (var v in _voices.Values) soonest = Math.Min(soonest, v.Silent ? v.Remaining : v.Ends - now);
+            return (float)Math.Max(0, soonest);
+        }
     }
 
     public void StopAll()

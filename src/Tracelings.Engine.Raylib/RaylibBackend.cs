@@ -25,6 +25,10 @@ public sealed class RaylibBackend : IBackend
     private readonly TextFonts _fonts;
     private readonly FrameDrawer _drawer;
     private RenderTexture2D _frame;
+    private readonly int _fps;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _frameStart = -1;
+    private bool _wasFocused = true, _wasMinimized;
     private bool _hasFrame;
     private bool _disposed;
 
@@ -46,7 +50,10 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(60);
+        // As many frames as the display shows, and no more: drawing faster is heat nobody sees.
+        int hz = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        _fps = hz is >= 30 and <= 240 ? hz : 60;
+        Raylib_cs.Raylib.SetTargetFPS(_fps);
         Diagnostics.StartupTimeline.Mark("window");
         var start = Raylib_cs.Raylib.GetWindowPosition();
         WindowedPlacement = ((int)start.X, (int)start.Y, width, height);
@@ -95,7 +102,42 @@ public sealed class RaylibBackend : IBackend
         if (Raylib_cs.Raylib.WindowShouldClose()) CloseRequested = true;
         TrackPlacement();
         _input.Pump(ScreenHeight);
-        return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        bool focused = Focused, minimized = Minimized;
+        FrameLost = Raylib_cs.Raylib.IsWindowResized() || (focused && !_wasFocused) || (!minimized && _wasMinimized);
+        (_wasFocused, _wasMinimized) = (focused, minimized);
+        // Timed here rather than by Raylib, which times only the frames it draws: a frame that drew
+        // nothing new and waited for input lasted as long as it waited.
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _frameStart < 0 ? Raylib_cs.Raylib.GetFrameTime() : (float)(now - _frameStart);
+        _frameStart = now;
+        return Math.Clamp(dt, 0f, MaxFrameTime);
+    }
+
+    public bool FrameLost { get; private set; }
+
+    public void WaitForInput(double seconds)
+    {
+        double until = Math.Max(_frameStart, 0) + Math.Max(seconds, 1.0 / _fps);
+        while (true)
+        {
+            // Raylib reads the window's events here (drawing a frame does it otherwise); what arrived is
+            // read by the next frame, so the wait ends as soon as there is any.
+            Raylib_cs.Raylib.PollInputEvents();
+            if (_input.Arrived() || Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsWindowResized() || Focused != _wasFocused) return;
+            double left = until - _clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            // Short naps rather than one long sleep: a tap is answered within one of them.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.008)));
+        }
+    }
+
+    public void AtRest()
+    {
+        // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
+        // packing the heap and handing the free pages back.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     public void Render(DrawList list, Camera? camera, EngineColor clear)

@@ -24,6 +24,29 @@ public sealed class DrawList
         BackdropCount = 0;
     }
 
+    /// <summary>Whether this list draws exactly what <paramref name="other"/> draws, command by command.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (_count != other._count) return false;
+        for (int i = 0; i < _count; i++)
+            if (!_commands[i].SameAs(other._commands[i])) return false;
+        return true;
+    }
+
+    /// <summary>The first command that differs from <paramref name="other"/>'s (its source), for finding what keeps a scene from resting.</summary>
+    public object? FirstDifference(DrawList other)
+    {
+        for (int i = 0; i < Math.Min(_count, other._count); i++)
+            if (!_commands[i].SameAs(other._commands[i])) return _commands[i].Source ?? i;
+        return _count != other._count ? "count " + _count + " was " + other._count : null;
+    }
+
+    /// <summary>Copies what the commands borrow and their owners change in place (line points), as drawn now.</summary>
+    internal void KeepAsShown()
+    {
+        for (int i = 0; i < _count; i++) _commands[i].KeepPoints();
+    }
+
     private DrawCommand Next(DrawKind kind)
     {
         if (_count == _commands.Count) _commands.Add(new DrawCommand());
@@ -34,6 +57,12 @@ public sealed class DrawList
         c.Text = null;
         c.Bold = true;
         c.Uv = new Vector4(0, 0, 1, 1);
+        // Pooled commands are compared with the last frame's: nothing of an earlier use may linger.
+        c.TextureVersion = 0;
+        c.C0 = c.C1 = c.C2 = c.C3 = Vector2.Zero;
+        c.PointCount = 0;
+        c.Thickness = 0;
+        c.FontSize = 0;
         c.Source = CurrentSource;
         return c;
     }
@@ -43,6 +72,7 @@ public sealed class DrawList
         if (color.A <= 0f) return;
         var c = Next(DrawKind.Quad);
         c.Texture = texture;
+        c.TextureVersion = texture?.Version ?? 0;
         c.C0 = bl;
         c.C1 = tl;
         c.C2 = tr;

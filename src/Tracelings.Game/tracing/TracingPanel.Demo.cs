@@ -9,6 +9,9 @@ public sealed partial class TracingPanel
     // scene reference
     public TracingDemo? demo;
 
+    /// <summary>Shows the stroke the writing check found wrong, drawn over the ink; the demonstration when absent.</summary>
+    public TracingDemo? replay;
+
     /// <summary>How the shown symbol is written; null when its stroke data is missing.</summary>
     public SymbolStrokes? symbolStrokes;
 
@@ -30,13 +33,17 @@ public sealed partial class TracingPanel
     private void PlayDemo(bool speak)
     {
         if (demo == null || onDoneClicked || staticSymbol == null) return;
-        if (demo.Play(symbolName, symbolStrokes, symbolSvg?.GetComponent<SpriteRenderer>()) && speak) PlaySymbolAudio();
+        if (demo.Play(DemoLabel, symbolStrokes, symbolSvg?.GetComponent<SpriteRenderer>()) && speak) PlaySymbolAudio();
     }
+
+    /// <summary>The symbol as the log names it: its name, or the letter itself where it has none (the cursive set).</summary>
+    private string DemoLabel => !string.IsNullOrEmpty(symbolName) || staticSymbol == null ? symbolName : char.ConvertFromUtf32(staticSymbol.unicode);
 
     private void StartAutomaticDemo()
     {
         _demoRequested = false;
         demo?.Stop("new symbol");
+        replay?.Stop("new symbol");
         if (GameMng.getInstance().GetAutoDemo()) PlayDemo(speak: true);
     }
 
@@ -44,5 +51,6 @@ public sealed partial class TracingPanel
     {
         _demoRequested = false;
         demo?.Stop(why);
+        replay?.Stop(why);
     }
 }

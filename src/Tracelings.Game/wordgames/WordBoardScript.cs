@@ -348,7 +348,7 @@ public abstract class WordBoardScript : Component
     public IEnumerator OnCorrectWord()
     {
         yield return new WaitForSeconds(SpeakDelay);
-        TextToSpeech.Speak(word);
+        TextToSpeech.Speak(Mng.SaidAs(word));
         if (rounds < MAX_ROUNDS) Invoke(SelectNewWord, NextWordDelay);
         else
         {
