@@ -19,6 +19,7 @@ internal sealed class FrameDrawer : IDisposable
     private RenderTexture2D _scratch;
     private RenderTexture2D _target;
     private int _height;
+    private Vector2 _origin;
 
     public FrameDrawer(TextFonts fonts) => _fonts = fonts;
 
@@ -30,13 +31,24 @@ internal sealed class FrameDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Draws into <paramref name="target"/>, whose pixels are <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public void Draw(DrawList list, Camera camera, RenderTexture2D target, int width, int height)
+    /// <summary>
+    /// Draws into <paramref name="target"/>, whose pixels are <paramref name="width"/> × <paramref name="height"/>,
+    /// with the play area's bottom-left at <paramref name="origin"/> (target pixels, bottom-left origin). The
+    /// backdrop covers the whole target; everything else is kept inside the play area.
+    /// </summary>
+    public void Draw(DrawList list, Camera camera, RenderTexture2D target, int width, int height, Vector2 origin = default)
     {
         _target = target;
         _height = height;
+        _origin = origin;
+        bool clip = Screen.Width < width || Screen.Height < height;
         for (int i = 0; i < list.Count; i++)
         {
+            if (clip && i == list.BackdropCount)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
+            }
             var c = list[i];
             switch (c.Kind)
             {
@@ -51,11 +63,16 @@ internal sealed class FrameDrawer : IDisposable
                     break;
             }
         }
+        if (clip && list.BackdropCount < list.Count)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.EndScissorMode();
+        }
     }
 
     private Vector2 ToRaylib(Camera camera, Vector2 world)
     {
-        var s = camera.WorldToScreen(world);
+        var s = camera.WorldToScreen(world) + _origin;
         return new Vector2(s.X, _height - s.Y);
     }
 

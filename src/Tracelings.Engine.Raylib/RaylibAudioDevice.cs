@@ -16,11 +16,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public bool Loop;
         public bool Silent;
         public float Remaining;
+        public float Length;
+        public double Ends;
     }
 
     // A clip's first play waits this long for its samples; a longer decode plays silent this once and
     // sounds from the next play on, so no file can stop the frame.
     private static readonly TimeSpan DecodeWait = TimeSpan.FromSeconds(1);
+
+    private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
     private static bool _open;
     private readonly Dictionary<AudioClip, Sound?> _sounds = new();
@@ -73,7 +77,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         int id = _nextVoice++;
         var sound = SoundOf(clip);
-        var voice = new Voice { Loop = loop, Silent = sound == null, Remaining = clip.Length };
+        var voice = new Voice { Loop = loop, Silent = sound == null, Remaining = clip.Length, Length = clip.Length, Ends = Clock.Elapsed.TotalSeconds + clip.Length };
         if (sound is { } s)
         {
             voice.Alias = Raylib_cs.Raylib.LoadSoundAlias(s);
@@ -114,11 +118,26 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
                 continue;
             }
             if (Raylib_cs.Raylib.IsSoundPlaying(v.Alias)) continue;
-            if (v.Loop) Raylib_cs.Raylib.PlaySound(v.Alias);
+            if (v.Loop)
+            {
+                Raylib_cs.Raylib.PlaySound(v.Alias);
+                v.Ends = Clock.Elapsed.TotalSeconds + v.Length;
+            }
             else (finished ??= new()).Add(id);
         }
         if (finished != null)
             foreach (var id in finished) Stop(id);
+    }
+
+    public float SecondsUntilChange
+    {
+        get
+        {
+            // A voice needs the loop when it ends (to be restarted, or to tell its waiter it is done).
+            double now = Clock.Elapsed.TotalSeconds, soonest = double.PositiveInfinity;
+            foreach (var v in _voices.Values) soonest = Math.Min(soonest, v.Silent ? v.Remaining : v.Ends - now);
+            return (float)Math.Max(0, soonest);
+        }
     }
 
     public void StopAll()

@@ -17,12 +17,18 @@ public sealed class RaylibBackend : IBackend
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
     private const float MaxFrameTime = 0.1f;
 
     private readonly RaylibInputPump _input = new();
     private readonly TextFonts _fonts;
     private readonly FrameDrawer _drawer;
     private RenderTexture2D _frame;
+    private readonly int _fps;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _frameStart = -1;
+    private bool _wasFocused = true, _wasMinimized;
     private bool _hasFrame;
     private bool _disposed;
 
@@ -41,11 +47,16 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(60);
+        // As many frames as the display shows, and no more: drawing faster is heat nobody sees.
+        int hz = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        _fps = hz is >= 30 and <= 240 ? hz : 60;
+        Raylib_cs.Raylib.SetTargetFPS(_fps);
         Diagnostics.StartupTimeline.Mark("window");
+        var start = Raylib_cs.Raylib.GetWindowPosition();
+        WindowedPlacement = ((int)start.X, (int)start.Y, width, height);
         GpuTextures.Install();
         _fonts = new TextFonts();
         Diagnostics.StartupTimeline.Mark("font atlases");
@@ -59,11 +70,74 @@ public sealed class RaylibBackend : IBackend
     public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
     public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
 
+    /// <summary>Where the window last was while it was a plain window (not full screen): x, y of its top-left corner on the desktop, width, height.</summary>
+    public (int X, int Y, int Width, int Height) WindowedPlacement { get; private set; }
+
+    /// <summary>Puts the window back where it was, as far as the desktop it opens on allows: never smaller than usable, never off the monitor.</summary>
+    public void RestorePlacement(int x, int y, int width, int height)
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) (mw, mh) = (width, height);
+        width = Math.Clamp(width, MinWidth, Math.Max(MinWidth, mw));
+        height = Math.Clamp(height, MinHeight, Math.Max(MinHeight, mh));
+        // At least a good part of the title bar stays on the monitor, so the window can be found and moved.
+        x = Math.Clamp(x, -width / 2, Math.Max(0, mw - width / 2));
+        y = Math.Clamp(y, 0, Math.Max(0, mh - 64));
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        Raylib_cs.Raylib.SetWindowPosition(x, y);
+        WindowedPlacement = (x, y, width, height);
+    }
+
+    private void TrackPlacement()
+    {
+        if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen()
+            || Raylib_cs.Raylib.IsWindowMinimized()) return;
+        var p = Raylib_cs.Raylib.GetWindowPosition();
+        WindowedPlacement = ((int)p.X, (int)p.Y, ScreenWidth, ScreenHeight);
+    }
+
     public float BeginFrame()
     {
         if (Raylib_cs.Raylib.WindowShouldClose()) CloseRequested = true;
+        TrackPlacement();
         _input.Pump(ScreenHeight);
-        return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        bool focused = Focused, minimized = Minimized;
+        FrameLost = Raylib_cs.Raylib.IsWindowResized() || (focused && !_wasFocused) || (!minimized && _wasMinimized);
+        (_wasFocused, _wasMinimized) = (focused, minimized);
+        // Timed here rather than by Raylib, which times only the frames it draws: a frame that drew
+        // nothing new and waited for input lasted as long as it waited.
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _frameStart < 0 ? Raylib_cs.Raylib.GetFrameTime() : (float)(now - _frameStart);
+        _frameStart = now;
+        return Math.Clamp(dt, 0f, MaxFrameTime);
+    }
+
+    public bool FrameLost { get; private set; }
+
+    public void WaitForInput(double seconds)
+    {
+        double until = Math.Max(_frameStart, 0) + Math.Max(seconds, 1.0 / _fps);
+        while (true)
+        {
+            // Raylib reads the window's events here (drawing a frame does it otherwise); what arrived is
+            // read by the next frame, so the wait ends as soon as there is any.
+            Raylib_cs.Raylib.PollInputEvents();
+            if (_input.Arrived() || Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsWindowResized() || Focused != _wasFocused) return;
+            double left = until - _clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            // Short naps rather than one long sleep: a tap is answered within one of them.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.008)));
+        }
+    }
+
+    public void AtRest()
+    {
+        // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
+        // packing the heap and handing the free pages back.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     public void Render(DrawList list, Camera? camera, EngineColor clear)
@@ -86,7 +160,8 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.BeginTextureMode(_frame);
         Raylib_cs.Raylib.ClearBackground(new RlColor(clear.R8, clear.G8, clear.B8, clear.A8));
         FrameDrawer.BeginBlending();
-        if (camera != null) _drawer.Draw(list, camera, _frame, width, height);
+        var origin = width == Screen.WindowWidth && height == Screen.WindowHeight ? new Vector2(Screen.PlayAreaX, Screen.PlayAreaY) : Vector2.Zero;
+        if (camera != null) _drawer.Draw(list, camera, _frame, width, height, origin);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         _hasFrame = true;
@@ -144,6 +219,8 @@ public sealed class RaylibBackend : IBackend
     {
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
     }
+
+    public void ResizeWindow(int width, int height) => Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
     public void Dispose()
     {

@@ -18,6 +18,18 @@ internal sealed class RaylibInputPump
 
     private Vector2 _last = new(float.NaN);
 
+    /// <summary>Whether Raylib's last look at the window's events found anything <see cref="Pump"/> would post.</summary>
+    public bool Arrived()
+    {
+        var delta = Raylib_cs.Raylib.GetMouseDelta();
+        if (delta.X != 0 || delta.Y != 0 || Raylib_cs.Raylib.GetMouseWheelMove() != 0) return true;
+        foreach (var b in Buttons)
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(b) || Raylib_cs.Raylib.IsMouseButtonReleased(b)) return true;
+        foreach (var (from, _) in Keys)
+            if (Raylib_cs.Raylib.IsKeyPressed(from) || Raylib_cs.Raylib.IsKeyReleased(from)) return true;
+        return false;
+    }
+
     public void Pump(int screenHeight)
     {
         var raw = Raylib_cs.Raylib.GetMousePosition();

@@ -210,6 +210,8 @@ public static class ArtStage
         ("reload", "clockwise-vertical-arrows", "#29B6F6"), ("hint", "light-bulb", "#FFCA28"), ("shop", "shopping-cart", "#FF7043"),
         ("reward_video", "clapper-board", "#EC407A"), ("confirm", "check-mark-button", "#43A047"), ("cancel", "cross-mark", "#E53935"),
         ("music", "musical-notes", "#7E57C2"), ("coins", "coin", "#FFB300"), ("show_me", "writing-hand", "#26A69A"),
+        ("music_off", "muted-speaker", "#7E57C2"), ("order_sequence", "input-numbers", "#FB8C00"),
+        ("order_random", "shuffle-tracks-button", "#FB8C00"), ("share", "megaphone", "#29B6F6"),
     ];
 
     public static readonly (string Name, string Hex)[] Pencils =
@@ -295,6 +297,17 @@ public static class ArtStage
         foreach (var (name, hex) in Pencils)
         {
             Save(forge, $"ui/pencil_{name}.png", RoundIcon(Img.Hex(hex), c => Pencil(c, Img.Hex(hex))));
+            // The pencil menu's own button: the ink being drawn with, a thick wavy line, not a pencil of the list.
+            Save(forge, $"ui/ink_{name}.png", RoundIcon(Img.Hex(hex), c =>
+            {
+                using var ink = Img.Stroke(Img.Hex(hex), 30);
+                ink.StrokeCap = SKStrokeCap.Round;
+                using var wave = new SKPath();
+                wave.MoveTo(66, 150);
+                wave.CubicTo(96, 70, 118, 70, 128, 126);
+                wave.CubicTo(138, 182, 160, 182, 190, 102);
+                c.DrawPath(wave, ink);
+            }));
         }
         Save(forge, "ui/badge.png", Draw(96, 96, c =>
         {
@@ -344,7 +357,7 @@ public static class ArtStage
 
     public static readonly (string Code, string Name)[] LanguageButtons =
     [
-        ("UK", "English"), ("IT", "Italiano"), ("ES", "Español"), ("FR", "Français"), ("DE", "Deutsch"), ("RU", "Русский"),
+        ("UK", "English"), ("US", "English US"), ("IT", "Italiano"), ("ES", "Español"), ("FR", "Français"), ("DE", "Deutsch"), ("RU", "Русский"),
     ];
 
     private static void Languages(Forge forge)
@@ -401,6 +414,18 @@ public static class ArtStage
             case "DE": H("#000000", "#DD0000", "#FFCE00"); break;
             case "RU": H("#FFFFFF", "#0039A6", "#D52B1E"); break;
             case "ES": H("#AA151B", "#F1BF00", "#F1BF00", "#AA151B"); break;
+            case "US":
+            {
+                H("#B22234", "#FFFFFF", "#B22234", "#FFFFFF", "#B22234", "#FFFFFF", "#B22234", "#FFFFFF", "#B22234", "#FFFFFF", "#B22234", "#FFFFFF", "#B22234");
+                var canton = SKRect.Create(r.Left, r.Top, r.Width * 0.45f, r.Height * 7 / 13f);
+                using var blue = Img.Fill(Img.Hex("#3C3B6E"));
+                c.DrawRect(canton, blue);
+                using var star = Img.Fill(SKColors.White);
+                for (int row = 0; row < 4; row++)
+                    for (int col = 0; col < 4; col++)
+                        c.DrawCircle(canton.Left + canton.Width * (col + 0.5f + (row % 2) * 0.25f) / 4.4f, canton.Top + canton.Height * (row + 0.5f) / 4f, 3.5f, star);
+                break;
+            }
             default:
             {
                 using var blue = Img.Fill(Img.Hex("#012169"));

@@ -14,8 +14,9 @@ public static class IconStage
         foreach (var line in File.ReadAllLines(forge.Data("icons.txt")))
         {
             if (line.Length == 0 || line.StartsWith('#')) continue;
+            // "name = recipe | what it shows": the description is for reviewers, the recipe for the forge.
             var kv = line.Split('=', 2);
-            map[kv[0].Trim()] = kv[1].Trim();
+            map[kv[0].Trim()] = kv[1].Split('|')[0].Trim();
         }
         var used = File.ReadAllLines(forge.Data("words_info.txt"))
             .Select(l => l.Split(',')).Where(c => c.Length >= 2).Select(c => Path.GetFileNameWithoutExtension(c[0].Trim()))
@@ -35,6 +36,7 @@ public static class IconStage
         var t = recipe.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (t.Length == 3 && t[1] == "of") return Many(fluent, t[2], int.Parse(t[0], CultureInfo.InvariantCulture));
         if (t[0] == "empty") return fluent.Render(t[1], Size, Size, 24);
+        if (t[0] == "drawn") return DrawnIcons.Draw(fluent, t[1]);
         if (t[0] == "crop")
         {
             float top = float.Parse(t[2], CultureInfo.InvariantCulture), bottom = float.Parse(t[3], CultureInfo.InvariantCulture);

@@ -21,7 +21,8 @@ public static class SoundStage
                     jobs.Add(() => Audio.SaveOgg(forge, rel, new float[Audio.Rate / 5]));
                     continue;
                 }
-                var text = names.TryGetValue(lang.Prefix + " " + s, out var t) ? t : s;
+                // A name line is "text = phonemes"; the phonemes are there for the content test, the voice reads the text.
+                var text = names.TryGetValue(lang.Prefix + " " + s, out var t) ? t.Split(" = ")[0] : s;
                 jobs.Add(() => Audio.Speak(forge, rel, lang.Voice, text));
             }
         }

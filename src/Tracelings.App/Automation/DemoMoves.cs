@@ -2,6 +2,7 @@ using System.Numerics;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
 using Tracelings.Game.MiniGames;
 using Tracelings.Game.WordGames;
 
@@ -61,8 +62,9 @@ public sealed class DemoMoves(GameHost host)
         var onScreen = game.balloons
             .Where(b => b.ActiveInHierarchy && b.GetComponent<BalloonScript>() is { alive: true })
             .Select(b => (Balloon: b, At: ObjectLocator.ScreenCentre(b, camera)))
-            .Where(p => p.At.X > host.Backend.ScreenWidth * 0.1f && p.At.X < host.Backend.ScreenWidth * 0.9f
-                && p.At.Y > host.Backend.ScreenHeight * 0.3f && p.At.Y < host.Backend.ScreenHeight * 0.75f)
+            .Select(p => (p.Balloon, At: p.At, In: Screen.FromWindow(p.At)))
+            .Where(p => p.In.X > Screen.Width * 0.1f && p.In.X < Screen.Width * 0.9f
+                && p.In.Y > Screen.Height * 0.3f && p.In.Y < Screen.Height * 0.75f)
             .OrderByDescending(p => p.Balloon.GetComponent<BalloonScript>()!.IsRight())
             .ToList();
         if (onScreen.Count == 0) return false;

@@ -6,7 +6,7 @@ using Tracelings.Engine.Rendering;
 
 namespace Tracelings.App.Automation;
 
-/// <summary>Where an object is on screen, in pixels from the bottom-left: what a finger would aim at.</summary>
+/// <summary>Where an object is in the window, in pixels from its bottom-left: what a finger would aim at.</summary>
 public static class ObjectLocator
 {
     /// <summary>The object's world rectangle: its UI rectangle, else what it draws, else its collider, else its position.</summary>
@@ -23,14 +23,14 @@ public static class ObjectLocator
         return new Bounds(new Vector2(pos.X, pos.Y), new Vector2(pos.X, pos.Y));
     }
 
-    public static Vector2 ScreenCentre(GameObject go, Camera camera) => camera.WorldToScreen(WorldBounds(go).Center);
+    public static Vector2 ScreenCentre(GameObject go, Camera camera) => Screen.ToWindow(camera.WorldToScreen(WorldBounds(go).Center));
 
-    /// <summary>The rectangle in screen pixels: x, y of the bottom-left corner, then width and height.</summary>
+    /// <summary>The rectangle in window pixels: x, y of the bottom-left corner, then width and height.</summary>
     public static (float X, float Y, float W, float H) ScreenRect(GameObject go, Camera camera)
     {
         var b = WorldBounds(go);
-        var min = camera.WorldToScreen(b.Min);
-        var max = camera.WorldToScreen(b.Max);
+        var min = Screen.ToWindow(camera.WorldToScreen(b.Min));
+        var max = Screen.ToWindow(camera.WorldToScreen(b.Max));
         return (min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 

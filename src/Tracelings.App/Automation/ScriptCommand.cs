@@ -14,6 +14,7 @@ public enum ScriptVerb
     Key,
     Dump,
     Pause,
+    Resize,
     Quit,
 }
 

@@ -78,6 +78,12 @@ public static class ScriptParser
                 if (!Enum.TryParse<Key>(args[0], true, out var key) || key == Key.None || !Enum.IsDefined(key))
                     throw Bad("unknown key \"" + args[0] + "\" (known: " + string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None))) + ")");
                 return new ScriptCommand(line, text, time, ScriptVerb.Key) { Key = key };
+            case "resize":
+                Count(2, "resize WIDTH HEIGHT");
+                var size = Points(0)[0];
+                if (size.X < 1 || size.Y < 1 || size.X > 16384 || size.Y > 16384 || size.X != MathF.Floor(size.X) || size.Y != MathF.Floor(size.Y))
+                    throw Bad("the size must be two whole numbers of pixels from 1 to 16384");
+                return new ScriptCommand(line, text, time, ScriptVerb.Resize) { Points = new[] { size } };
             case "dump":
                 Count(0, "dump with nothing after it");
                 return new ScriptCommand(line, text, time, ScriptVerb.Dump);

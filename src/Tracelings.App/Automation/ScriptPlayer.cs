@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
+using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Timing;
 
@@ -76,7 +77,7 @@ public sealed class ScriptPlayer
                 Post(InputEventKind.PointerMove, c.Points[0]);
                 break;
             case ScriptVerb.Up:
-                Input.Post(new InputEvent(InputEventKind.PointerUp, Input.MousePosition));
+                Input.Post(new InputEvent(InputEventKind.PointerUp, Screen.ToWindow(Input.MousePosition)));
                 break;
             case ScriptVerb.Drag:
             case ScriptVerb.Path:
@@ -90,6 +91,9 @@ public sealed class ScriptPlayer
                 break;
             case ScriptVerb.Dump:
                 SceneDump.Write(_host);
+                break;
+            case ScriptVerb.Resize:
+                _host.Backend.ResizeWindow((int)c.Points[0].X, (int)c.Points[0].Y);
                 break;
             case ScriptVerb.Pause:
                 _host.SetForcedPause(c.On);

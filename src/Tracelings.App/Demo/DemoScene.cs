@@ -4,6 +4,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
 using Tracelings.Engine.UI;
+using Tracelings.Game.Menus;
 
 namespace Tracelings.App.Demo;
 
@@ -25,7 +26,7 @@ public static class DemoScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = CameraFit.OrthographicSizeFor(Screen.Width, Screen.Height);
+        camera.OrthographicSize = SceneScreenFit.OrthographicSizeFor(Screen.Width, Screen.Height);
         camera.BackgroundColor = Color.FromHex("#BFE6FF");
         cameraObject.AddComponent<CameraFit>();
 

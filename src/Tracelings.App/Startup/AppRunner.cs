@@ -118,6 +118,9 @@ public static class AppRunner
         if (data.UnsavedReason == null) LearningHistory.Open(data.Folder);
         TextToSpeech.SynthesisEnabled = !options.Headless;
 
+        // --size says how big this run's window is; otherwise it opens as it was left.
+        var window = backend as RaylibBackend;
+        if (window != null && options.Width == null) WindowPlacement.Restore(window);
         using var host = new GameHost(backend);
         // The host starts game time at zero, so the clock and the seed are set after it exists.
         if (options.Clock is { } clock) WallClock.Fix(clock);
@@ -154,6 +157,7 @@ public static class AppRunner
             LearningHistory.Close();
         }
         host.EndOfFrame = null;
+        if (window != null && options.Width == null && !options.Demo) WindowPlacement.Save(window);
         StartupTimeline.Mark("loop ended");
         Log.Info("Stopped after " + Time.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s of game time, " + Time.FrameCount + " frames");
 

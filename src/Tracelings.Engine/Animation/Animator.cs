@@ -16,6 +16,18 @@ public sealed class Animator : Component
     private float _restRotation;
     private float _stateTime;
     private bool _restCaptured;
+    private float _sinceWake;
+    private bool _resting;
+
+    /// <summary>
+    /// A looping state plays this long after it began or the player last touched the screen, then
+    /// fades to the rest pose and waits: an idle animation that never stopped kept the game drawing
+    /// (and a laptop's fan turning) while nobody was there.
+    /// </summary>
+    public const float LoopPlaysFor = 4f;
+
+    /// <summary>How long a resting loop takes to fade out, and to fade back in when woken.</summary>
+    public const float RestFade = 0.5f;
 
     public AnimationRecipe? Recipe { get; set; }
     public string CurrentState { get; private set; } = "";
@@ -38,6 +50,8 @@ public sealed class Animator : Component
         CaptureRest();
         CurrentState = state;
         _stateTime = 0f;
+        _sinceWake = 0f;
+        _resting = false;
     }
 
     protected internal override void Start()
@@ -65,17 +79,26 @@ public sealed class Animator : Component
             if (state.Next != null && Recipe.States.ContainsKey(state.Next)) Play(state.Next);
             return;
         }
-        Apply(state, _stateTime);
+        float amount = 1f;
+        if (state.Loop)
+        {
+            if (Input.Input.GetMouseButtonDown(0) || Input.Input.GetMouseButton(0)) _sinceWake = 0f;
+            else _sinceWake += Time.DeltaTime;
+            amount = Math.Clamp((LoopPlaysFor + RestFade - _sinceWake) / RestFade, 0f, 1f);
+            if (amount <= 0f && _resting) return;
+            _resting = amount <= 0f;
+        }
+        Apply(state, _stateTime, amount);
     }
 
-    private void Apply(AnimationState state, float t)
+    private void Apply(AnimationState state, float t, float amount = 1f)
     {
         var pos = _restPosition;
         var scale = _restScale;
         float rot = _restRotation;
         foreach (var c in state.Channels)
         {
-            float v = c.Amplitude * Wave(c.Wave, t / Math.Max(1e-4f, c.Period) + c.Phase);
+            float v = amount * c.Amplitude * Wave(c.Wave, t / Math.Max(1e-4f, c.Period) + c.Phase);
             switch (c.Channel)
             {
                 case "posX": pos.X += v; break;
@@ -89,7 +112,8 @@ public sealed class Animator : Component
         Transform.LocalPosition = pos;
         Transform.LocalScale = scale;
         Transform.LocalRotation = rot;
-        if (state.Frames is { Count: > 0 } frames && GameObject.GetComponent<SpriteRenderer>() is { } sr)
+        // A fading loop holds its picture: frames cannot fade.
+        if (amount >= 1f && state.Frames is { Count: > 0 } frames && GameObject.GetComponent<SpriteRenderer>() is { } sr)
         {
             int i = (int)(t * state.FramesPerSecond) % frames.Count;
             var sprite = Resources.Resources.LoadSprite(frames[i]);

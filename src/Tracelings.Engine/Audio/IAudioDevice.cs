@@ -20,4 +20,7 @@ public interface IAudioDevice
 
     /// <summary>Stops every voice.</summary>
     void StopAll();
+
+    /// <summary>Seconds until a voice ends or must loop, when <see cref="Update"/> has work; infinity when none sounds.</summary>
+    float SecondsUntilChange => float.PositiveInfinity;
 }

@@ -23,7 +23,9 @@ public sealed class GameHost : IDisposable
     private const float FixedStepSlack = 1e-5f;
 
     private readonly List<Camera> _cameras = new();
-    private readonly DrawList _drawList = new();
+    private DrawList _drawList = new();
+    private DrawList _nextList = new();
+    private readonly ShownFrame _shown = new();
     private readonly RenderOrder _renderOrder = new();
     private readonly EventSystem _eventSystem = new();
     private readonly List<IFrameService> _services = new();
@@ -52,8 +54,7 @@ public sealed class GameHost : IDisposable
         MainThread.Mark();
         Time.Reset();
         Input.Input.Reset();
-        Screen.Width = backend.ScreenWidth;
-        Screen.Height = backend.ScreenHeight;
+        Screen.Reset(backend.ScreenWidth, backend.ScreenHeight, backend.PortraitPlayArea);
         Ads.SimulatedAdNetwork.SetScreenSize(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Diagnostics.StartupTimeline.Mark("host set up");
         AudioSystem.Device = backend.CreateAudioDevice();
@@ -132,7 +133,13 @@ public sealed class GameHost : IDisposable
         Registry.DestroyScene();
         _drawnListCurrent = false;
         Resources.Resources.UnloadAll();
+        _shown.Invalidate();
+        _tidiedThisScene = false;
+        _restingFrames = 0;
         ActiveSceneName = name;
+        // Each scene is laid out for the window as it is when the scene starts.
+        Screen.ReleaseShape();
+        if (Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight, Backend.PortraitPlayArea)) Screen.RaiseResized();
         Log.Info("Scene " + name);
         Diagnostics.StartupTimeline.Mark("scene " + name + " cleared");
         using (DeferAwake())
@@ -159,12 +166,12 @@ public sealed class GameHost : IDisposable
         Time.DeltaTime = dt;
         Time.Advance(dt);
         Time.FrameCount++;
-        Screen.Width = Backend.ScreenWidth;
-        Screen.Height = Backend.ScreenHeight;
+        bool resized = Screen.Follow(Backend.ScreenWidth, Backend.ScreenHeight, Backend.PortraitPlayArea);
 
         // 1. a scene change asked for during the previous frame
         if (_requestedScene != null)
         {
+            resized = false;
             var name = _requestedScene;
             var op = _requestedOperation;
             _requestedScene = null;
@@ -175,6 +182,7 @@ public sealed class GameHost : IDisposable
 
         // 2. Start, for components that have not started (including ones their Starts create)
         Registry.RunStarts();
+        if (resized) NotifyResized();
 
         // 3. input, platform state and the services that act on it, then the UI
         Input.Input.BeginFrame();
@@ -211,6 +219,16 @@ public sealed class GameHost : IDisposable
         EndOfFrame?.Invoke();
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
+    }
+
+    /// <summary>Everything sized in pixels refits before the frame's input is read against it.</summary>
+    private void NotifyResized()
+    {
+        Log.Info("Screen " + Screen.WindowWidth + "x" + Screen.WindowHeight + ", play area " + Screen.Width + "x" + Screen.Height);
+        try { Screen.RaiseResized(); }
+        catch (Exception e) { Log.Exception(e); }
+        Registry.Dispatch(HookFlags.ScreenResized, static c => c.OnScreenResized());
+        FitCanvases();
     }
 
     /// <summary>One hook of every service in order; a service that throws is logged and the others still run.</summary>
@@ -250,18 +268,49 @@ public sealed class GameHost : IDisposable
         list.CurrentSource = null;
     }
 
+    private static readonly int BackdropLayer = SortingLayers.ValueOf("Background");
+
+    private static int CountBackdrop(DrawList list)
+    {
+        int n = 0;
+        while (n < list.Count && list[n].Source is Renderer r && r.EffectiveLayer == BackdropLayer) n++;
+        return n;
+    }
+
     private void Draw()
     {
-        _drawList.Clear();
+        var list = _nextList;
+        list.Clear();
         var cam = MainCamera;
-        Fill(_drawList, CollectRenderers());
+        Fill(list, CollectRenderers());
+        list.BackdropCount = CountBackdrop(list);
         _drawnListCurrent = true;
-        ForEachService((_drawList, cam), static (s, a) => s.DrawOverlay(a._drawList, a.cam));
+        ForEachService((list, cam), static (s, a) => s.DrawOverlay(a.list, a.cam));
         Diagnostics.StartupTimeline.Mark("first frame updated and listed");
-        try { Backend.Render(_drawList, cam, cam?.BackgroundColor ?? Color.Black); }
+        var clear = cam?.BackgroundColor ?? Color.Black;
+        if (Backend.FrameLost) _shown.Invalidate();
+        // The same picture again is not drawn again: at rest, the software renderer behind a window spent
+        // more than a core redrawing it sixty times a second.
+        LastFrameDrawn = _shown.Differs(list, _drawList, cam, clear, Screen.Width, Screen.Height);
+        if (!LastFrameDrawn) return;
+        if (RedrawTrace && _drawList.Count > 0 && list.FirstDifference(_drawList) is { } what)
+            Console.Error.WriteLine(FormattableString.Invariant($"redraw {Time.GameTime:0.00} {Describe(what)}"));
+        list.KeepAsShown();
+        (_drawList, _nextList) = (list, _drawList);
+        _shown.Remember(cam, clear, Screen.Width, Screen.Height);
+        try { Backend.Render(list, cam, clear); }
         catch (Exception e) { Log.Exception(e); }
         Diagnostics.StartupTimeline.End("first frame drawn");
     }
+
+    // What keeps a scene from coming to rest, without a profiler: TRACELINGS_REDRAW_TRACE=1 names the
+    // first thing that changed in every frame that was drawn.
+    private static readonly bool RedrawTrace = Environment.GetEnvironmentVariable("TRACELINGS_REDRAW_TRACE") == "1";
+
+    private static string Describe(object what) => what is Component c ? c.GetType().Name + " on " + c.GameObject.Name : what.ToString() ?? "";
+
+    /// <summary>Whether the last frame put anything new on screen (when not, nothing was drawn).</summary>
+    public bool LastFrameDrawn { get; private set; }
 
     // ---- application events ----
 
@@ -301,7 +350,41 @@ public sealed class GameHost : IDisposable
         {
             RunFrame();
             if (shouldStop?.Invoke() == true) break;
+            if (LastFrameDrawn) _restingFrames = 0;
+            else
+            {
+                if (++_restingFrames == RestFrames && !_tidiedThisScene)
+                {
+                    _tidiedThisScene = true;
+                    Backend.AtRest();
+                }
+                Backend.WaitForInput(SecondsUntilWork());
+            }
         }
+    }
+
+    // Frames drawn nothing new in a row before the game counts as at rest (half a second at 60 fps).
+    private const int RestFrames = 30;
+
+    // Nothing but the loop itself notices time passing in a component's Update, so a game at rest still
+    // runs a frame this often.
+    private const float LongestRest = 0.1f;
+
+    private int _restingFrames;
+    private bool _tidiedThisScene;
+
+    /// <summary>
+    /// How long the loop may wait for input after a frame that drew nothing new: 0 (the next display
+    /// frame) while anything runs frame by frame, else until the next call, routine or sound is due.
+    /// </summary>
+    public float SecondsUntilWork()
+    {
+        if (_requestedScene != null || _restingFrames < RestFrames || Input.Input.GetMouseButton(0) || Input.Input.TouchCount > 0
+            || TextToSpeech.IsSpeaking)
+            return 0f;
+        float due = Math.Min(LongestRest, Scheduler.SecondsUntilDue());
+        if (AudioSystem.Device is { } audio) due = Math.Min(due, audio.SecondsUntilChange);
+        return Math.Max(0f, due);
     }
 
     public void Dispose()

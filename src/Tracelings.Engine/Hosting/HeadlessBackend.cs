@@ -28,6 +28,11 @@ public sealed class HeadlessBackend : IBackend
     public bool Focused { get; set; } = true;
     public bool Minimized { get; set; }
 
+    /// <summary>The whole virtual screen is the play area, whatever its shape; for rigs that test one piece on, say, a square screen.</summary>
+    public bool WholeScreen { get; init; }
+
+    public bool PortraitPlayArea => !WholeScreen;
+
     public float BeginFrame() => FrameTime;
 
     public void Render(DrawList list, Camera? camera, Color clear)
@@ -40,16 +45,52 @@ public sealed class HeadlessBackend : IBackend
     public bool SaveScreenshot(string path)
     {
         if (_lastList == null || _lastCamera == null) return false;
-        var r = new CpuRasterizer(0, 0, ScreenWidth, ScreenHeight, _lastClear.WithAlpha(1f));
-        r.Draw(_lastList, _lastCamera);
-        PngWriter.Write(path, r.Width, r.Height, r.Pixels);
+        var pixels = DrawWindow(_lastList, _lastCamera, _lastClear.WithAlpha(1f), out int w, out int h);
+        PngWriter.Write(path, w, h, pixels);
         return true;
+    }
+
+    /// <summary>The whole window as RGBA rows from the top: the backdrop everywhere, the rest only inside the play area.</summary>
+    public static byte[] DrawWindow(DrawList list, Camera camera, Color clear, out int width, out int height)
+    {
+        width = Screen.WindowWidth;
+        height = Screen.WindowHeight;
+        int x0 = Screen.PlayAreaX, y0 = Screen.PlayAreaY;
+        var all = new CpuRasterizer(-x0, -y0, width, height, clear);
+        all.Draw(list, camera);
+        if (width == Screen.Width && height == Screen.Height) return all.Pixels;
+        var backdrop = new CpuRasterizer(-x0, -y0, width, height, clear);
+        for (int i = 0; i < list.BackdropCount; i++) backdrop.Draw(list[i], camera);
+        var pixels = all.Pixels;
+        var outside = backdrop.Pixels;
+        int stride = width * 4;
+        int top = height - y0 - Screen.Height;
+        for (int row = 0; row < height; row++)
+        {
+            var line = new Span<byte>(pixels, row * stride, stride);
+            var back = new ReadOnlySpan<byte>(outside, row * stride, stride);
+            if (row < top || row >= top + Screen.Height)
+            {
+                back.CopyTo(line);
+                continue;
+            }
+            back[..(x0 * 4)].CopyTo(line);
+            int right = (x0 + Screen.Width) * 4;
+            back[right..].CopyTo(line[right..]);
+        }
+        return pixels;
     }
 
     public IAudioDevice CreateAudioDevice() => new HeadlessAudioDevice();
 
     public void ToggleFullScreen()
     {
+    }
+
+    public void ResizeWindow(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
     }
 
     public void Dispose()

@@ -26,4 +26,26 @@ public interface IBackend : IDisposable
     IAudioDevice CreateAudioDevice();
 
     void ToggleFullScreen();
+
+    /// <summary>True in a frame whose screen may have lost what was drawn (resized, shown again): draw it anew.</summary>
+    bool FrameLost => false;
+
+    /// <summary>
+    /// Called after a frame that drew nothing new: waits until input arrives or <paramref name="seconds"/>
+    /// have passed, and never less than one display frame. Headless frames do not wait.
+    /// </summary>
+    void WaitForInput(double seconds)
+    {
+    }
+
+    /// <summary>Called once when the game has come to rest after a scene change: a moment for costly tidying nobody sees.</summary>
+    void AtRest()
+    {
+    }
+
+    /// <summary>False for a virtual screen that is the play area whatever its shape (a rig testing one piece on a square screen).</summary>
+    bool PortraitPlayArea => true;
+
+    /// <summary>Asks for a window of this size; the loop sees it from the next frame on.</summary>
+    void ResizeWindow(int width, int height);
 }

@@ -5,7 +5,8 @@ namespace Tracelings.Engine.Input;
 
 /// <summary>
 /// The frame's input. Backends and scripts post raw events at any time; the loop folds them into
-/// this frame's state once, so "down this frame" and "up this frame" hold for the whole frame.
+/// this frame's state once, so "down this frame" and "up this frame" hold for the whole frame. Events
+/// carry window pixels; the game sees play-area pixels, and a press outside the play area never reaches it.
 /// </summary>
 public static class Input
 {
@@ -63,18 +64,23 @@ public static class Input
         _previousPosition = MousePosition;
         while (Pending.TryDequeue(out var e))
         {
+            var at = Rendering.Screen.FromWindow(e.Position);
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove:
-                    MousePosition = e.Position;
+                    MousePosition = at;
                     break;
                 case InputEventKind.PointerDown when Valid(e.Button):
-                    MousePosition = e.Position;
+                    // Beside the play area there is only backdrop: nothing to press.
+                    if (!Rendering.Screen.InPlayArea(at)) break;
+                    MousePosition = at;
                     Down[e.Button] = true;
                     Held[e.Button] = true;
                     break;
                 case InputEventKind.PointerUp when Valid(e.Button):
-                    MousePosition = e.Position;
+                    // The release of a press that never reached the game stays outside it too.
+                    if (!Held[e.Button] && !Down[e.Button]) break;
+                    MousePosition = at;
                     Up[e.Button] = true;
                     Held[e.Button] = false;
                     break;

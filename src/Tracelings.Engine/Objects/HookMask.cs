@@ -13,6 +13,7 @@ internal enum HookFlags
     LateUpdate = 4,
     Trigger = 8,
     Application = 16,
+    ScreenResized = 32,
 }
 
 internal readonly record struct HookMask(HookFlags Flags)
@@ -32,6 +33,7 @@ internal readonly record struct HookMask(HookFlags Flags)
         if (Overrides(type, "OnTriggerEnter2D")) flags |= HookFlags.Trigger;
         if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationQuit"))
             flags |= HookFlags.Application;
+        if (Overrides(type, "OnScreenResized")) flags |= HookFlags.ScreenResized;
         return new HookMask(flags);
     }
 

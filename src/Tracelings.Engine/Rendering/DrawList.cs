@@ -12,7 +12,40 @@ public sealed class DrawList
     public DrawCommand this[int i] => _commands[i];
     public object? CurrentSource { get; set; }
 
-    public void Clear() => _count = 0;
+    /// <summary>
+    /// How many commands at the start of the list are the backdrop (the background layer): these alone are
+    /// drawn over the whole window, the rest only inside the play area.
+    /// </summary>
+    public int BackdropCount { get; set; }
+
+    public void Clear()
+    {
+        _count = 0;
+        BackdropCount = 0;
+    }
+
+    /// <summary>Whether this list draws exactly what <paramref name="other"/> draws, command by command.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (_count != other._count) return false;
+        for (int i = 0; i < _count; i++)
+            if (!_commands[i].SameAs(other._commands[i])) return false;
+        return true;
+    }
+
+    /// <summary>The first command that differs from <paramref name="other"/>'s (its source), for finding what keeps a scene from resting.</summary>
+    public object? FirstDifference(DrawList other)
+    {
+        for (int i = 0; i < Math.Min(_count, other._count); i++)
+            if (!_commands[i].SameAs(other._commands[i])) return _commands[i].Source ?? i;
+        return _count != other._count ? "count " + _count + " was " + other._count : null;
+    }
+
+    /// <summary>Copies what the commands borrow and their owners change in place (line points), as drawn now.</summary>
+    internal void KeepAsShown()
+    {
+        for (int i = 0; i < _count; i++) _commands[i].KeepPoints();
+    }
 
     private DrawCommand Next(DrawKind kind)
     {
@@ -23,6 +56,12 @@ public sealed class DrawList
         c.Points = null;
         c.Text = null;
         c.Uv = new Vector4(0, 0, 1, 1);
+        // Pooled commands are compared with the last frame's: nothing of an earlier use may linger.
+        c.TextureVersion = 0;
+        c.C0 = c.C1 = c.C2 = c.C3 = Vector2.Zero;
+        c.PointCount = 0;
+        c.Thickness = 0;
+        c.FontSize = 0;
         c.Source = CurrentSource;
         return c;
     }
@@ -32,6 +71,7 @@ public sealed class DrawList
         if (color.A <= 0f) return;
         var c = Next(DrawKind.Quad);
         c.Texture = texture;
+        c.TextureVersion = texture?.Version ?? 0;
         c.C0 = bl;
         c.C1 = tl;
         c.C2 = tr;

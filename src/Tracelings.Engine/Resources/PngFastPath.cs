@@ -7,9 +7,9 @@ namespace Tracelings.Engine.Resources;
 /// The common PNG case (8 bits per channel, grey, RGB, grey-alpha or RGBA, not interlaced) decoded with the
 /// runtime's native inflater. Scene starts decode full-screen backgrounds; the managed decoder spends
 /// about 50 ms on one, which alone breaks the load budget. Anything else returns null and goes the general way.
-/// Rows are inflated one at a time straight from the file's bytes, so the only large array a decode makes
-/// is the picture itself: a scene start used to leave three ten-megabyte arrays behind in the large-object
-/// heap, which fragmented it over a session.
+/// Its working buffers are pooled, so the only large array a decode makes is the picture itself: a scene
+/// start used to leave three ten-megabyte arrays behind in the large-object heap, which fragmented it over
+/// a session.
 /// </summary>
 internal static class PngFastPath
 {
@@ -52,34 +52,56 @@ internal static class PngFastPath
         int factor = 1 << Math.Clamp(halvings, 0, 8);
         if (width / factor < 1 || height / factor < 1) factor = 1;
 
+        // The compressed and the inflated rows are only needed during the decode: pooled, so a scene start
+        // no longer leaves two large arrays behind in the large-object heap for every picture.
+        int stride = width * channels;
+        long rawLength = (long)(stride + 1) * height;
+        if (rawLength > int.MaxValue) return null;
+        var pool = System.Buffers.ArrayPool<byte>.Shared;
+        var compressed = pool.Rent(Math.Max(1, idat.Length));
+        var raw = pool.Rent((int)rawLength);
         try
         {
-            using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            return factor == 1 ? Full(z, width, height, channels) : Reduced(z, width, height, channels, factor);
+            int n = idat.CopyTo(compressed);
+            using (var z = new ZLibStream(new MemoryStream(compressed, 0, n, writable: false), CompressionMode.Decompress))
+            {
+                int read = 0;
+                while (read < rawLength)
+                {
+                    int got = z.Read(raw, read, (int)rawLength - read);
+                    if (got == 0) return null;
+                    read += got;
+                }
+            }
+            return factor == 1 ? Full(raw, width, height, channels) : Reduced(raw, width, height, channels, factor);
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        catch (InvalidDataException)
         {
-            // Damaged or short data: the general decoder gets to try, and to report it.
+            // Damaged data: the general decoder gets to try, and to report it.
             return null;
+        }
+        finally
+        {
+            pool.Return(compressed);
+            pool.Return(raw);
         }
     }
 
-    private static (int, int, byte[])? Full(Stream z, int width, int height, int channels)
+    private static (int, int, byte[])? Full(byte[] raw, int width, int height, int channels)
     {
         int stride = width * channels;
         var rgba = new byte[(long)width * height * 4];
         int rowBytes = width * 4;
-        var filter = new byte[1];
         if (channels == 4)
         {
             // Rows are rebuilt straight in the output, each against the output row above it.
             for (int y = 0; y < height; y++)
             {
+                int rowStart = y * (stride + 1);
                 var dst = rgba.AsSpan(y * rowBytes, rowBytes);
-                z.ReadExactly(filter);
-                z.ReadExactly(dst);
+                raw.AsSpan(rowStart + 1, stride).CopyTo(dst);
                 var above = y == 0 ? Span<byte>.Empty : rgba.AsSpan((y - 1) * rowBytes, rowBytes);
-                if (!PngUnfilter.Row(filter[0], dst, above, 4)) return null;
+                if (!PngUnfilter.Row(raw[rowStart], dst, above, 4)) return null;
             }
             return (width, height, rgba);
         }
@@ -87,16 +109,16 @@ internal static class PngFastPath
         var line = new byte[stride];
         for (int y = 0; y < height; y++)
         {
-            z.ReadExactly(filter);
-            z.ReadExactly(line);
-            if (!PngUnfilter.Row(filter[0], line, prior, channels)) return null;
+            int rowStart = y * (stride + 1);
+            raw.AsSpan(rowStart + 1, stride).CopyTo(line);
+            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
             Expand(line, rgba.AsSpan(y * rowBytes, rowBytes), channels);
             (prior, line) = (line, prior);
         }
         return (width, height, rgba);
     }
 
-    private static (int, int, byte[])? Reduced(Stream z, int width, int height, int channels, int factor)
+    private static (int, int, byte[])? Reduced(byte[] raw, int width, int height, int channels, int factor)
     {
         int stride = width * channels;
         int outW = width / factor, outH = height / factor;
@@ -105,13 +127,12 @@ internal static class PngFastPath
         var line = new byte[stride];
         var row = new byte[width * 4];
         var sums = new int[outW * 4];
-        var filter = new byte[1];
         int area = factor * factor;
         for (int y = 0; y < height; y++)
         {
-            z.ReadExactly(filter);
-            z.ReadExactly(line);
-            if (!PngUnfilter.Row(filter[0], line, prior, channels)) return null;
+            int rowStart = y * (stride + 1);
+            raw.AsSpan(rowStart + 1, stride).CopyTo(line);
+            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
             (prior, line) = (line, prior);
             int oy = y / factor;
             // Rows past the last whole block still had to be unfiltered (the next row depends on them).
@@ -158,46 +179,29 @@ internal static class PngFastPath
         }
     }
 
-    /// <summary>The IDAT chunks read one after another where they lie in the file, without copying them out.</summary>
-    private sealed class ChunkStream(byte[] bytes) : Stream
+    /// <summary>Where the IDAT chunks lie in the file, copied out one after another only once all are found.</summary>
+    private sealed class ChunkStream(byte[] bytes)
     {
         private readonly List<(int Start, int Length)> _chunks = new();
-        private int _chunk, _offset;
+
+        public int Length { get; private set; }
 
         public void Add(int start, int length)
         {
-            if (length > 0) _chunks.Add((start, length));
+            if (length <= 0) return;
+            _chunks.Add((start, length));
+            Length += length;
         }
 
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
-        public override int Read(Span<byte> buffer)
+        public int CopyTo(byte[] target)
         {
-            int done = 0;
-            while (done < buffer.Length && _chunk < _chunks.Count)
+            int at = 0;
+            foreach (var (start, length) in _chunks)
             {
-                var (start, length) = _chunks[_chunk];
-                int n = Math.Min(buffer.Length - done, length - _offset);
-                bytes.AsSpan(start + _offset, n).CopyTo(buffer[done..]);
-                done += n;
-                _offset += n;
-                if (_offset == length)
-                {
-                    _chunk++;
-                    _offset = 0;
-                }
+                bytes.AsSpan(start, length).CopyTo(target.AsSpan(at));
+                at += length;
             }
-            return done;
+            return at;
         }
-
-        public override bool CanRead => true;
-        public override bool CanSeek => false;
-        public override bool CanWrite => false;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

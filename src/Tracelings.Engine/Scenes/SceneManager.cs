@@ -1,5 +1,7 @@
+using System.Collections;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Logging;
+using Tracelings.Engine.Timing;
 
 namespace Tracelings.Engine.Scenes;
 
@@ -40,6 +42,13 @@ public static class SceneManager
     }
 
     public static AsyncOperation LoadSceneAsync(string name) => Request(name) ?? new AsyncOperation();
+
+    /// <summary>A routine that waits <paramref name="seconds"/> of game time, then asks for the scene; start it on the component that leaves.</summary>
+    public static IEnumerator LoadAfter(string name, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        LoadScene(name);
+    }
 
     private static AsyncOperation? Request(string name)
     {

@@ -29,6 +29,22 @@ public sealed class Scheduler
 
     public int PendingCount => _delayed.Count + _routines.Count + _tweens.Count;
 
+    /// <summary>
+    /// Game seconds from now until the earliest call or routine is due; 0 while a tween
+    /// runs or a routine waits for the next frame; infinity with nothing scheduled. The loop may sleep this long.
+    /// </summary>
+    public float SecondsUntilDue()
+    {
+        float due = float.PositiveInfinity;
+        foreach (var t in _tweens)
+            if (!t.IsDone) return 0f;
+        foreach (var d in _delayed)
+            if (d.IsPending) due = Math.Min(due, d.Due);
+        foreach (var c in _routines)
+            if (!c.IsDone) due = Math.Min(due, c.ResumeAt);
+        return Math.Max(0f, due - Now);
+    }
+
     internal ScheduledCall AddDelayed(Component owner, Action action, float delay, float period)
     {
         var call = new ScheduledCall(owner, action, Now + Math.Max(0, delay), period);

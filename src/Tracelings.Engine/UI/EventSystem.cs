@@ -16,6 +16,7 @@ internal sealed class EventSystem
 
     public void Process(GameHost host)
     {
+        UiPointer.PressedControl = false;
         var cam = host.MainCamera;
         if (cam == null) return;
         var pos = Input.Input.MousePosition;
@@ -23,6 +24,7 @@ internal sealed class EventSystem
         bool up = Input.Input.GetMouseButtonUp(0);
         var hit = down || up ? TopmostAt(host, cam, pos) : null;
         var data = new PointerEventData(pos, 0);
+        UiPointer.PressedControl = down && Find<Selectable>(hit) is { Interactable: true };
 
         if (down)
         {

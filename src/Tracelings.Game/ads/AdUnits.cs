@@ -12,6 +12,9 @@ public static class AdUnits
     public static string Interstitial => AppConfig.Get("ads.interstitial")?.Trim() ?? "";
     public static string Rewarded => AppConfig.Get("ads.rewarded")?.Trim() ?? "";
 
+    /// <summary>Videos for coins need a rewarded unit: without one, their buttons are not shown.</summary>
+    public static bool RewardedConfigured => Rewarded.Length > 0;
+
     /// <summary>The simulator marker and, when configured and well formed, the one test device (32 hex digits).</summary>
     public static List<string> TestDeviceIds()
     {

@@ -1,5 +1,6 @@
 using Tracelings.Engine.Ads;
 using Tracelings.Engine.Logging;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Ads;
 

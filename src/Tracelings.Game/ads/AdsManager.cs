@@ -3,6 +3,7 @@ using System.Globalization;
 using Tracelings.Engine.Ads;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Ads;
 
@@ -95,6 +96,4 @@ public sealed partial class AdsManager : Component
         DestroyBannerAd();
         DestroyInterstitialAd();
     }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

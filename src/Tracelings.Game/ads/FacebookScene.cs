@@ -29,5 +29,6 @@ public static class FacebookScene
         var back = FrameKit.PillButton(card.Transform, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 180),
             "ui/button_blue", "Back", Palette.Aqua, "ui/icon_back");
         back.OnClick.AddListener(script.OnBackButtonClicked);
+        BackKey.Bind(back.GameObject);
     }
 }

@@ -28,6 +28,8 @@ public sealed class MoreAppsPanel : Component
         {
             int index = i;
             appBtns[i].OnClick.AddListener(() => onAppClicked(index));
+            // A tile with no store page behind it would do nothing: it is not shown.
+            appBtns[i].GameObject.SetActive(i < apps.Length && StoreLinks.IsConfigured(StoreLinks.DetailsPage, apps[i]));
         }
     }
 
@@ -53,8 +55,11 @@ public sealed class MoreAppsPanel : Component
     {
         if (index < 0 || index >= apps.Length) return;
         Log.Info("Opening app " + apps[index]);
-        StoreLinks.Open(StoreLinks.DetailsPage, apps[index]);
+        StoreLinks.OpenForGrownUp(StoreLinks.DetailsPage, apps[index]);
     }
+
+    /// <summary>Whether any sibling app has a store page; with none, nothing leads to this panel.</summary>
+    public static bool AnyConfigured() => StoreLinks.SiblingApps().Any(app => StoreLinks.IsConfigured(StoreLinks.DetailsPage, app));
 
     private static readonly (string Picture, string Label)[] Tiles =
     {

@@ -19,6 +19,17 @@ public sealed class RateScript : Component
     public static readonly Color Unlit = new(0.55f, 0.55f, 0.6f, 0.55f);
 
     public List<Button> stars = new();
+    public GameObject? card;
+
+    /// <summary>Whether a screen pixel lies on the panel's card; taps anywhere else belong to the scene behind.</summary>
+    public bool Covers(Vector2 screen)
+    {
+        if (!GameObject.ActiveInHierarchy || card?.RectTransform is not { } rt) return false;
+        var c = Geom.GetCornersPx(rt);
+        return screen.X >= c[0].X && screen.X <= c[2].X && screen.Y >= c[0].Y && screen.Y <= c[2].Y;
+    }
+
+    public void Close() => GameObject.SetActive(false);
 
     public void OnRate(int x)
     {
@@ -41,13 +52,17 @@ public sealed class RateScript : Component
     public IEnumerator GoToMarketPage()
     {
         yield return new WaitForSeconds(1.0f);
-        StoreLinks.Open(StoreLinks.GamePage);
+        StoreLinks.OpenForGrownUp(StoreLinks.GamePage);
     }
 
     public static RateScript Build(Transform parent, string name = "RatePanel")
     {
         var (root, card) = FrameKit.Popup(parent, name, new Vector2(980, 640));
         var rate = root.AddComponent<RateScript>();
+        rate.card = card;
+        // Not a wall in front of the scene: no veil catches taps, and the child can close it at once.
+        if (root.GetComponent<Image>() is { } veil) veil.Enabled = false;
+        FrameKit.CloseButton(card).OnClick.AddListener(rate.Close);
         FrameKit.Title(card, "Do you like it?", 80f, 50f);
         var star = Resources.LoadSprite("effects/star_full") ?? ProceduralSprites.Circle;
         for (int i = 0; i < 5; i++)

@@ -41,8 +41,11 @@ internal static class WordListParser
             }
             for (int c = 0; c < WordColumns.Length; c++)
             {
-                var word = columns[2 + c];
-                if (word != "nil") words[WordColumns[c]].Add(new WordEntry(columns[0], word));
+                // "word|said": the word as the tiles spell it, then what the voice must be given to say it right.
+                var cell = columns[2 + c].Split('|', 2);
+                var word = cell[0].Trim();
+                var said = cell.Length > 1 && cell[1].Trim().Length > 0 ? cell[1].Trim() : null;
+                if (word != "nil") words[WordColumns[c]].Add(new WordEntry(columns[0], word, said));
             }
         }
         return words;

@@ -53,10 +53,8 @@ public sealed class ConfirmPanel : Component
         FrameKit.Title(card, "Bye bye?", 96f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(260, 260));
         SceneKit.Picture(pic, Tracelings.Engine.Resources.Resources.LoadSprite("ui/icon_quit"));
-        panel.buttons[0] = FrameKit.PillButton(card.Transform, "QuitYesButton", new Vector2(0.5f, 0f), new Vector2(-205, 160), new Vector2(370, 180),
-            "ui/button_pink", "Yes", Palette.Danger, "ui/icon_quit", 64f);
-        panel.buttons[1] = FrameKit.PillButton(card.Transform, "QuitNoButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180),
-            "ui/button_green", "Play", Palette.Success, "ui/icon_confirm", 64f);
+        panel.buttons[0] = FrameKit.YesButton(card.Transform, "QuitYesButton", new Vector2(0.5f, 0f), new Vector2(-205, 160), new Vector2(370, 180));
+        panel.buttons[1] = FrameKit.NoButton(card.Transform, "QuitNoButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180), "Play");
         panel.cancelBtn = FrameKit.CloseButton(card);
         root.SetActive(false);
         return panel;

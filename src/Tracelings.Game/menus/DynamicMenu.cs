@@ -27,7 +27,15 @@ public sealed class DynamicMenu : Component
     public bool isCounting;
     public float dim;
 
+    /// <summary>A panel the open items must stay clear of, beyond which they wrap into a next column; the screen's edge when none.</summary>
+    public RectTransform? stopAt;
+
+    /// <summary>Which way a next column goes (+1 right, −1 left); 0 goes towards the middle of the screen.</summary>
+    public int wrapSide;
+
     public event OnMenuVisible? onMenuVisible;
+
+    private readonly List<GameObject> _backdrops = new();
 
     protected override void Awake()
     {
@@ -36,15 +44,77 @@ public sealed class DynamicMenu : Component
         numButtons = buttons.Count;
         buttonStatus = Enumerable.Repeat(false, numButtons).ToList();
         dim = buttons[0].RectTransform?.Size.X ?? 0;
-        float x0 = buttons[0].Transform.LocalPosition.X;
-        // Items are spaced from the toggle itself, wherever the builder put the toggle inside the menu's rectangle.
-        float y0 = buttons[0].Transform.LocalPosition.Y;
         for (int i = 1; i < numButtons; i++)
         {
-            buttons[i].Transform.LocalPosition = new Vector3(x0, y0 + dim * (direction * i) * 1.2f, 0);
             buttons[i].OnClick.AddListener(OnButtonClicked);
             buttonStatus[i] = true;
         }
+        Place();
+    }
+
+    /// <summary>
+    /// The items that take part, at multiples of 1.2 toggle widths from the toggle, in a column with no
+    /// hole where a hidden item would be; where the column would pass the screen's edge or
+    /// <see cref="stopAt"/>, the next items start a column beside it, so every item stays on screen and
+    /// clear of the panel. Worked out again at each opening, for the screen of the moment.
+    /// </summary>
+    private void Place()
+    {
+        float x0 = buttons[0].Transform.LocalPosition.X;
+        // Items are spaced from the toggle itself, wherever the builder put the toggle inside the menu's rectangle.
+        float y0 = buttons[0].Transform.LocalPosition.Y;
+        float step = dim * 1.2f;
+        int items = 0;
+        for (int i = 1; i < numButtons; i++) if (buttonStatus[i]) items++;
+        if (items <= 0 || step <= 0) return;
+        int rows = Math.Clamp(RowsThatFit(step), 1, items);
+        int side = ColumnSide();
+        for (int i = 1, slot = 0; i < numButtons; i++)
+        {
+            if (!buttonStatus[i]) continue;
+            int column = slot / rows, row = slot % rows + 1;
+            buttons[i].Transform.LocalPosition = new Vector3(x0 + side * column * step, y0 + direction * row * step, 0);
+            slot++;
+        }
+        int columns = (items + rows - 1) / rows;
+        for (int c = 0; c < _backdrops.Count; c++)
+        {
+            var rt = _backdrops[c].RectTransform!;
+            // The first column's panel reaches back to the toggle; the others start at their first item.
+            int first = c == 0 ? 0 : 1, last = Math.Min(rows, items - c * rows);
+            bool used = c < columns && last >= first;
+            _backdrops[c].Name = used ? "MenuBackdrop" : "MenuBackdropUnused";
+            if (!used) continue;
+            float span = (last - first) * step;
+            // Backdrops are anchored on the toggle's centre.
+            rt.AnchoredPosition = new Vector2(side * c * step, direction * (first * step + span / 2f));
+            rt.SizeDelta = new Vector2(dim + 2 * BackdropPadding, span + dim + 2 * BackdropPadding);
+        }
+    }
+
+    /// <summary>How many items fit in a column between the toggle and the edge the column grows towards.</summary>
+    private int RowsThatFit(float step)
+    {
+        var camera = Tracelings.Engine.Rendering.Camera.Main;
+        float scale = Transform.LossyScale.Y;
+        if (camera == null || scale <= 0) return int.MaxValue;
+        float edge = camera.Transform.Position.Y + direction * camera.OrthographicSize;
+        if (stopAt != null && stopAt.GameObject.ActiveInHierarchy)
+        {
+            var c = stopAt.GetWorldCorners();
+            float near = direction > 0 ? c.Min(p => p.Y) : c.Max(p => p.Y);
+            edge = direction > 0 ? Math.Min(edge, near) : Math.Max(edge, near);
+        }
+        float room = direction * (edge - buttons[0].Transform.Position.Y) / scale - dim / 2f - BackdropPadding;
+        return (int)MathF.Floor(room / step);
+    }
+
+    private int ColumnSide()
+    {
+        if (wrapSide != 0) return Math.Sign(wrapSide);
+        var camera = Tracelings.Engine.Rendering.Camera.Main;
+        float middle = camera?.Transform.Position.X ?? 0;
+        return buttons[0].Transform.Position.X > middle ? -1 : 1;
     }
 
     public void setButtonListener(int i, Action action) => buttons[i].OnClick.AddListener(action);
@@ -83,6 +153,7 @@ public sealed class DynamicMenu : Component
     public IEnumerator showButtons()
     {
         menuCollapsed = false;
+        Place();
         onMenuVisible?.Invoke(true);
         for (int i = 1; i < numButtons; i++)
         {
@@ -116,8 +187,12 @@ public sealed class DynamicMenu : Component
         var root = SceneKit.Rect(parent, name, anchor, position, new Vector2(ButtonSize, ButtonSize));
         var menu = root.AddComponent<DynamicMenu>();
         menu.direction = direction;
-        var backdrop = Backdrop(root.Transform, direction, items.Length);
-        menu.onMenuVisible += visible => backdrop.SetActive(visible);
+        // One see-through panel per column the items may need (three cover any portrait screen).
+        for (int c = 0; c < Math.Min(3, Math.Max(1, items.Length)); c++) menu._backdrops.Add(Backdrop(root.Transform, direction, items.Length));
+        menu.onMenuVisible += visible =>
+        {
+            foreach (var b in menu._backdrops) b.SetActive(visible && b.Name == "MenuBackdrop");
+        };
         // Items first, so the toggle is drawn over an item sliding out from under it.
         var built = new List<Button>();
         foreach (var item in items)

@@ -56,6 +56,14 @@ public static class FrameKit
         return go.AddComponent<Button>();
     }
 
+    /// <summary>A dialog's yes: green with a tick in every dialog, so the child learns it once.</summary>
+    public static Button YesButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label = "Yes") =>
+        PillButton(parent, name, anchor, position, size, "ui/button_green", label, Palette.Success, "ui/icon_confirm", 64f);
+
+    /// <summary>A dialog's no: pink with a cross in every dialog.</summary>
+    public static Button NoButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label = "No") =>
+        PillButton(parent, name, anchor, position, size, "ui/button_pink", label, Palette.Danger, "ui/icon_cancel", 64f);
+
     /// <summary>A glossy pill button ("ui/button_green", "_blue", "_orange", "_pink") with a white word and an optional picture on its left.</summary>
     public static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string skin, string label, Color fallbackColor,
         string? picture = null, float fontSize = 72f)

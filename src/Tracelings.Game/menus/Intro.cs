@@ -43,9 +43,19 @@ public sealed class Intro : Component
 
     private WheelMenu? Wheel => languageMenu?.GetComponent<WheelMenu>();
 
+    // The buttons breathe (0.9 to 1 and back over PulsePeriod seconds) while the child is around, and
+    // settle at the end of a breath once nobody has touched the screen for a whole one.
+    private const float PulsePeriod = 4f;
+    private float pulseTime;
+    private float sinceTouch;
+
     protected override void Update()
     {
-        float t = Time.GameTime;
+        if (Input.GetMouseButtonDown(0) || Input.GetMouseButton(0)) sinceTouch = 0f;
+        else sinceTouch += Time.DeltaTime;
+        float next = pulseTime + Time.DeltaTime;
+        pulseTime = sinceTouch < PulsePeriod ? next : Math.Min(next, MathF.Ceiling(pulseTime / PulsePeriod - 1e-4f) * PulsePeriod);
+        float t = pulseTime;
         float s = 0.9f + 0.1f - Math.Abs((0.05f * t % 0.2f) - 0.1f);
         foreach (var b in levelBtns) b.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1);
         if (Input.GetKeyDown(Key.Escape)) confirmPanel?.show();
@@ -96,6 +106,6 @@ public sealed class Intro : Component
         var mng = GameMng.getInstance();
         mng.ReloadWords();
         mng.ConfigureLanguage();
-        SceneManager.LoadScene("MenuScene");
+        SceneManager.LoadScene(MenuScene.Name);
     }
 }

@@ -16,7 +16,7 @@ public static class IntroScene
     /// <summary>Wheel order: option 0 starts in the selected slot.</summary>
     public static readonly (string Code, string Picture, string Caption)[] Languages =
     {
-        ("UK", "ui/lang_UK", "English"), ("US", "ui/lang_UK", "English US"), ("IT", "ui/lang_IT", "Italiano"),
+        ("UK", "ui/lang_UK", "English"), ("US", "ui/lang_US", "English US"), ("IT", "ui/lang_IT", "Italiano"),
         ("ES", "ui/lang_ES", "Español"), ("FR", "ui/lang_FR", "Français"), ("DE", "ui/lang_DE", "Deutsch"), ("RU", "ui/lang_RU", "Русский"),
     };
 
@@ -87,7 +87,7 @@ public static class IntroScene
         var sprite = Resources.LoadSprite(lang.Picture);
         var img = go.AddComponent<Image>();
         img.PreserveAspect = true;
-        if (sprite == null || lang.Code == "US")
+        if (sprite == null)
         {
             // No picture of its own: a white pill with a blue rim and the name, like the others.
             img.Sprite = ProceduralSprites.RoundedRect;

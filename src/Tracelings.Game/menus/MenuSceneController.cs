@@ -10,6 +10,8 @@ using Tracelings.Engine.Speech;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.Ads;
 using Tracelings.Game.State;
+using Tracelings.Game.Rewards;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Menus;
 
@@ -52,6 +54,7 @@ public sealed class MenuSceneController : Component
             menu.setButtonListener(3, OnOptionsButtonClicked);
             menu.setButtonListener(4, AppExit.Quit);
             menu.setButtonListener(5, OnMoreAppsButtonClicked);
+            if (!MoreAppsPanel.AnyConfigured()) menu.hideButton(5);
         }
         manager?.HideBanner();
     }
@@ -93,13 +96,13 @@ public sealed class MenuSceneController : Component
     public void OnHomeButtonClicked()
     {
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("IntroScene");
+        SceneManager.LoadScene(IntroScene.Name);
     }
 
     public void OnTrophiesButtonClicked()
     {
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("Trophies");
+        SceneManager.LoadScene(TrophiesScene.Name);
     }
 
     public void OnOptionsButtonClicked() => optionsPanel?.GetComponent<OptionsPanel>()?.showPanel(onOptionsPanelAction);
@@ -110,11 +113,11 @@ public sealed class MenuSceneController : Component
         moreAppsPanel?.GetComponent<MoreAppsPanel>()?.showPanel(onMoreAppsPanelAction);
     }
 
-    public void OnBackButtonClicked() => SceneManager.LoadScene("IntroScene");
+    public void OnBackButtonClicked() => SceneManager.LoadScene(IntroScene.Name);
 
     public void onOptionsPanelAction(int action)
     {
-        if (action == OptionsPanel.RESET_GAME) StartCoroutine(LoadSceneWithDelay("IntroScene", 0.5f));
+        if (action == OptionsPanel.RESET_GAME) StartCoroutine(LoadSceneWithDelay(IntroScene.Name, 0.5f));
         else if (action == OptionsPanel.PANEL_CLOSE) PlayMusic();
     }
 
@@ -124,13 +127,7 @@ public sealed class MenuSceneController : Component
     {
     }
 
-    public IEnumerator LoadSceneWithDelay(string sceneName, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
-    }
+    public IEnumerator LoadSceneWithDelay(string sceneName, float delay) => SceneManager.LoadAfter(sceneName, delay);
 
     protected override void OnApplicationQuit() => TextToSpeech.Stop();
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

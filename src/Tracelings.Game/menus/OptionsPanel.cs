@@ -64,10 +64,17 @@ public sealed class OptionsPanel : Component
         for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
         resetBtn?.OnClick.AddListener(onResetClicked);
         moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
+        if (moreAppsBtn != null && !StoreLinks.IsConfigured(StoreLinks.MoreAppsPage))
+        {
+            // No page behind "Games": the button goes, and Reset takes the middle of the row.
+            moreAppsBtn.GameObject.SetActive(false);
+            if (resetBtn?.GameObject.RectTransform is { } reset) reset.AnchoredPosition = new System.Numerics.Vector2(0, reset.AnchoredPosition.Y);
+        }
         SetLabel(orderBtn, OrderLabel(mng.GetOrder()));
         orderBtn?.OnClick.AddListener(onOrderClicked);
         SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
+        ShowStatePictures();
         ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
         demoBtn?.OnClick.AddListener(onAutoDemoClicked);
         ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
@@ -105,6 +112,7 @@ public sealed class OptionsPanel : Component
         };
         SetLabel(orderBtn, OrderLabel(order));
         GameMng.getInstance().SetOrder(order);
+        ShowStatePictures();
     }
 
     private static string OrderLabel(Order order) => order switch
@@ -127,6 +135,26 @@ public sealed class OptionsPanel : Component
             SetLabel(musicBtn, "on");
             mng.SetMusicStatus(true);
         }
+        ShowStatePictures();
+    }
+
+    /// <summary>The order and music buttons picture what is in force now, not only say it.</summary>
+    private void ShowStatePictures()
+    {
+        var mng = GameMng.getInstance();
+        SetPicture(orderBtn, mng.GetOrder() switch
+        {
+            Order.random => "ui/icon_order_random",
+            Order.practice => "ui/icon_reload",
+            _ => "ui/icon_order_sequence",
+        });
+        SetPicture(musicBtn, mng.GetMusicStatus() ? "ui/icon_music" : "ui/icon_music_off");
+    }
+
+    private static void SetPicture(Button? b, string path)
+    {
+        var picture = b?.GameObject.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "Picture")?.GameObject.GetComponent<Image>();
+        if (picture != null && Tracelings.Engine.Resources.Resources.LoadSprite(path) is { } sprite) picture.Sprite = sprite;
     }
 
     /// <summary>The tutor writes each new symbol first (on unless switched off).</summary>
@@ -165,7 +193,7 @@ public sealed class OptionsPanel : Component
         GameObject.SetActive(false);
     }
 
-    public void onMoreAppsClicked() => StoreLinks.Open(StoreLinks.MoreAppsPage);
+    public void onMoreAppsClicked() => StoreLinks.OpenForGrownUp(StoreLinks.MoreAppsPage);
 
     private static Text? LabelOf(Button? b) => b?.GameObject.GetComponentInChildren<Text>(true);
 

@@ -27,25 +27,25 @@ internal static class OptionsPanelLayout
         FrameKit.Title(card, "Options", 90f, 45f);
         panel.cancelBtn = FrameKit.CloseButton(card);
 
-        var tilesRow = SceneKit.Rect(card.Transform, "SymbolSets", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(940, TileSide));
+        var tilesRow = SceneKit.Rect(card.Transform, "SymbolSets", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(940, TileSide));
         foreach (var set in Sets) panel.toggles.Add(Tile(tilesRow.Transform, set.Key, set.Label, set.Picture, set.Color));
         // The cursive tile shows only where the language has cursive letters; the start decides.
         panel.toggles[3].GameObject.SetActive(false);
         panel.relayout = () => SpreadVisible(panel.toggles);
         SpreadVisible(panel.toggles);
 
-        panel.orderBtn = FrameKit.PillButton(card.Transform, "OrderButton", new Vector2(0.5f, 0.555f), new Vector2(-235, 0), new Vector2(450, 170),
+        panel.orderBtn = FrameKit.PillButton(card.Transform, "OrderButton", new Vector2(0.5f, 0.565f), new Vector2(-235, 0), new Vector2(450, 170),
             "ui/button_orange", "Sequence", Palette.Secondary, "ui/icon_next", 60f);
-        panel.musicBtn = FrameKit.PillButton(card.Transform, "MusicButton", new Vector2(0.5f, 0.555f), new Vector2(235, 0), new Vector2(450, 170),
+        panel.musicBtn = FrameKit.PillButton(card.Transform, "MusicButton", new Vector2(0.5f, 0.565f), new Vector2(235, 0), new Vector2(450, 170),
             "ui/button_pink", "on", Palette.Pink, "ui/icon_music", 64f);
 
         // How letters are taught: the tutor writing each new one first, and checking how the child wrote it.
-        panel.demoBtn = FrameKit.PillButton(card.Transform, "AutoDemoButton", new Vector2(0.5f, 0.405f), new Vector2(-235, 0), new Vector2(450, 170),
+        panel.demoBtn = FrameKit.PillButton(card.Transform, "AutoDemoButton", new Vector2(0.5f, 0.415f), new Vector2(-235, 0), new Vector2(450, 170),
             "ui/button_blue", "Show me", Palette.Aqua, "ui/icon_show_me", 56f);
-        panel.checkBtn = FrameKit.PillButton(card.Transform, "CheckStrokesButton", new Vector2(0.5f, 0.405f), new Vector2(235, 0), new Vector2(450, 170),
+        panel.checkBtn = FrameKit.PillButton(card.Transform, "CheckStrokesButton", new Vector2(0.5f, 0.415f), new Vector2(235, 0), new Vector2(450, 170),
             "ui/button_green", "Check", Palette.Success, "ui/icon_directions", 56f);
 
-        var words = SceneKit.Rect(card.Transform, "Words", new Vector2(0.5f, 0.265f), Vector2.Zero, new Vector2(600, 150));
+        var words = SceneKit.Rect(card.Transform, "Words", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(600, 150));
         var book = SceneKit.Rect(words.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(140, 140), new Vector2(0f, 0.5f));
         SceneKit.Picture(book, Resources.LoadSprite("wordIcons/book"));
         var count = SceneKit.Rect(words.Transform, "NumWords", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(380, 130), new Vector2(1f, 0.5f));
@@ -107,10 +107,8 @@ internal static class OptionsPanelLayout
         SceneKit.Label(note.Transform, "Text", "Coins, trophies and the learning history are cleared.", 40f, Palette.InkSoft);
         var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(180, 180));
         SceneKit.Picture(pic, Resources.LoadSprite("ui/icon_reload"));
-        var yes = FrameKit.PillButton(card.Transform, "ResetYesButton", new Vector2(0.5f, 0f), new Vector2(-200, 140), new Vector2(360, 170),
-            "ui/button_orange", "Yes", Palette.Secondary, "ui/icon_confirm", 64f);
-        var no = FrameKit.PillButton(card.Transform, "ResetNoButton", new Vector2(0.5f, 0f), new Vector2(200, 140), new Vector2(360, 170),
-            "ui/button_green", "No", Palette.Success, "ui/icon_cancel", 64f);
+        var yes = FrameKit.YesButton(card.Transform, "ResetYesButton", new Vector2(0.5f, 0f), new Vector2(-200, 140), new Vector2(360, 170));
+        var no = FrameKit.NoButton(card.Transform, "ResetNoButton", new Vector2(0.5f, 0f), new Vector2(200, 140), new Vector2(360, 170));
         yes.OnClick.AddListener(() => panel.onResetGameApproval(true));
         no.OnClick.AddListener(() => panel.onResetGameApproval(false));
         root.SetActive(false);

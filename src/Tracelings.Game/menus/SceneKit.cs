@@ -21,7 +21,7 @@ public static class SceneKit
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.LocalPosition = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = 1080 * Screen.Height / Math.Max(1, Screen.Width) / 200f;
+        cam.OrthographicSize = SceneScreenFit.OrthographicSizeFor(Screen.Width, Screen.Height);
         cam.BackgroundColor = background ?? Palette.Sky;
         return cam;
     }

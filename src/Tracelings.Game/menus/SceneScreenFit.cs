@@ -6,6 +6,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.UI;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Menus;
 
@@ -59,7 +60,9 @@ public static class SceneScreenFit
     public static SpriteRenderer Background(string path = "backgrounds/default", string name = "background")
     {
         var sprite = Resources.LoadScreenSprite(path) ?? Resources.LoadScreenSprite("backgrounds/default");
-        return SceneKit.WorldSprite(name, sprite, Vector3.Zero, "Background", -100);
+        var renderer = SceneKit.WorldSprite(name, sprite, Vector3.Zero, "Background", -100);
+        renderer.FillsWindow = true;
+        return renderer;
     }
 
     /// <summary>
@@ -71,11 +74,10 @@ public static class SceneScreenFit
     public static SpriteRenderer ChosenBackground(string name = "background")
     {
         var renderer = SceneKit.WorldSprite(name, null, Vector3.Zero, "Background", -100);
+        renderer.FillsWindow = true;
         renderer.GameObject.AddComponent<FitOnceShown>();
         return renderer;
     }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>Fits a <see cref="SceneScreenFit.ChosenBackground"/> in the first frame its picture is known, then retires.</summary>

@@ -48,10 +48,8 @@ public sealed class SimpleDialog : Component
         var questionRect = SceneKit.Rect(card.Transform, "Question", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(780, 360));
         dialog.question = SceneKit.Label(questionRect.Transform, "Text", "", 72f, Palette.Ink);
         dialog.question.Wrap = true;
-        dialog.buttonOk = FrameKit.PillButton(card.Transform, "OkButton", new Vector2(0.5f, 0f), new Vector2(-205, 160), new Vector2(370, 180),
-            "ui/button_green", okLabel, Palette.Success, "ui/icon_confirm", 64f);
-        dialog.buttonCancel = FrameKit.PillButton(card.Transform, "CancelButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180),
-            "ui/button_pink", cancelLabel, Palette.Danger, "ui/icon_cancel", 64f);
+        dialog.buttonOk = FrameKit.YesButton(card.Transform, "OkButton", new Vector2(0.5f, 0f), new Vector2(-205, 160), new Vector2(370, 180), okLabel);
+        dialog.buttonCancel = FrameKit.NoButton(card.Transform, "CancelButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180), cancelLabel);
         dialog.buttonOk.OnClick.AddListener(dialog.OnButtonClickedOk);
         dialog.buttonCancel.OnClick.AddListener(dialog.OnButtonClickedCancel);
         root.SetActive(false);

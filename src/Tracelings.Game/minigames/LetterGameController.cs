@@ -12,7 +12,6 @@ using Tracelings.Game.Content;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
-using Tracelings.Game.WordGames;
 
 namespace Tracelings.Game.MiniGames;
 
@@ -55,7 +54,6 @@ public abstract class LetterGameController : Component
     protected override void Awake()
     {
         GameSceneFrame.FitCamera();
-        SceneGeometry.Ensure();
     }
 
     /// <summary>
@@ -72,7 +70,6 @@ public abstract class LetterGameController : Component
 
         var mng = GameMng.getInstance();
         string prefix = mng.GetLanguagePrefix();
-        if (!mng.loadedWords) mng.ReloadWords();
 
         GameSceneFrame.PickBackground(bg);
         GameSceneFrame.PlayMusic(backgroundAudio);
@@ -136,17 +133,11 @@ public abstract class LetterGameController : Component
 
     public Coroutine PlayClipSequence(AudioClip?[] adClips) => StartCoroutine(ClipSequence.Play(audioSource, adClips));
 
-    public Coroutine LoadSceneWithDelay(string sceneName, float delay) => StartCoroutine(LoadAfter(sceneName, delay));
-
-    private static IEnumerator LoadAfter(string sceneName, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
-    }
+    public Coroutine LoadSceneWithDelay(string sceneName, float delay) => StartCoroutine(SceneManager.LoadAfter(sceneName, delay));
 
     public void OnBackButtonClicked()
     {
         GameMng.getInstance().SetSkipInterstitial(true);
-        SceneManager.LoadScene("MenuScene");
+        SceneManager.LoadScene(MenuScene.Name);
     }
 }

@@ -8,6 +8,7 @@ using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.State;
+using Tracelings.Game.Menus;
 
 namespace Tracelings.Game.MiniGames;
 
@@ -129,6 +130,6 @@ public sealed partial class LettersPopController
     {
         if (!isRight) return;
         right -= 1;
-        if (right <= 0) LoadSceneWithDelay("MenuScene", 0.5f);
+        if (right <= 0) LoadSceneWithDelay(MenuScene.Name, 0.5f);
     }
 }

@@ -16,7 +16,6 @@ using Tracelings.Game.Content;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
-using Tracelings.Game.WordGames;
 
 namespace Tracelings.Game.MiniGames;
 
@@ -48,7 +47,7 @@ public sealed partial class LettersPopController : LetterGameController
 
         if (!SelectNewSymbol(prefix))
         {
-            SceneManager.LoadScene("MenuScene");
+            SceneManager.LoadScene(MenuScene.Name);
             return;
         }
         DisplaySymbol(symbolSprite, symbolAudio);

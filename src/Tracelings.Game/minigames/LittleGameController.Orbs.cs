@@ -9,6 +9,7 @@ using Tracelings.Engine.Speech;
 using Tracelings.Engine.Timing;
 using Tracelings.Engine.Tweening;
 using Tracelings.Game.State;
+using Tracelings.Game.Menus;
 
 namespace Tracelings.Game.MiniGames;
 
@@ -132,6 +133,6 @@ public sealed partial class LittleGameController
     {
         if (!isRight) return;
         right -= 1;
-        if (right <= 0) LoadSceneWithDelay("MenuScene", 0.5f);
+        if (right <= 0) LoadSceneWithDelay(MenuScene.Name, 0.5f);
     }
 }

@@ -13,7 +13,6 @@ using Tracelings.Game.Content;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
-using Tracelings.Game.WordGames;
 
 namespace Tracelings.Game.MiniGames;
 
@@ -41,7 +40,7 @@ public sealed partial class LittleGameController : LetterGameController
 
         if (!SelectNewSymbol(prefix))
         {
-            SceneManager.LoadScene("MenuScene");
+            SceneManager.LoadScene(MenuScene.Name);
             return;
         }
         DisplaySymbol(symbolSprite, symbolAudio);

@@ -25,6 +25,7 @@ internal static class MiniGameProps
         var button = go.AddComponent<Button>();
         var handler = go.AddComponent<ButtonHandler>();
         button.OnClick.AddListener(handler.ButtonClicked);
+        BackKey.Bind(go);
         return go;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tracelings.Engine.Audio;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Resources;
+using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 
 namespace Tracelings.Game.Rewards;
@@ -27,9 +28,11 @@ public static class ShopScene
         var c = canvas.Transform;
         var back = ButtonHandler.Build(c, "BackButton", new Vector2(0f, 1f), new Vector2(110, -115), new Vector2(170, 170),
             Palette.Secondary, iconPath: "ui/icon_back", iconFallback: "<");
+        BackKey.Bind(back.GameObject);
         var coins = CartScoreDisplay.Build(c);
         var moneyBox = ButtonHandler.Build(c, "RewardVideoButton", new Vector2(1f, 1f), new Vector2(-110, -115), new Vector2(170, 170),
             Palette.Pink, iconPath: "ui/icon_reward_video", iconFallback: "+");
+        moneyBox.GameObject.SetActive(AdUnits.RewardedConfigured);
 
         float bottom = BannerSpace.CanvasHeight() + 24f;
         var list = SceneKit.Stretch(c, "ListContent", Vector2.Zero, Vector2.One);

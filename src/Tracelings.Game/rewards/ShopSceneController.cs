@@ -18,7 +18,7 @@ public sealed class ShopSceneController : Component
 {
     public const string VideoQuestion = "Would you like to see a video to get coins?";
     public const string Bought = "bought";
-    public const string ReturnScene = "MainScene";
+    public const string ReturnScene = Tracing.MainScene.Name;
     /// <summary>The shop pays this many coins per unit of video reward.</summary>
     public const int RewardMultiplier = 5;
 
@@ -73,7 +73,8 @@ public sealed class ShopSceneController : Component
         }
         LoadItemsStatus();
 
-        if (tapIcon != null)
+        // The hand points at the video button: without one, it has nothing to show.
+        if (tapIcon != null && VideosOffered)
         {
             tapIcon.SetActive(true);
             tapIcon.Transform.PunchScale(new Vector3(1.2f, 1.2f, 1.2f), 3.0f, HideTap);
@@ -99,7 +100,7 @@ public sealed class ShopSceneController : Component
         {
             if (mng.score < price)
             {
-                Dialog()?.showDialog(VideoQuestion, OnSimpleDialogButton);
+                if (VideosOffered) Dialog()?.showDialog(VideoQuestion, OnSimpleDialogButton);
                 PlayBad();
                 return;
             }
@@ -156,6 +157,8 @@ public sealed class ShopSceneController : Component
     }
 
     public void HideTap() => tapIcon?.SetActive(false);
+
+    private bool VideosOffered => rewardVideoButton != null && rewardVideoButton.ActiveSelf;
 
     private SimpleDialog? Dialog() => rewardVideoProposal?.GetComponent<SimpleDialog>();
 

@@ -11,6 +11,7 @@ using Tracelings.Engine.Tweening;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Rewards;
 
@@ -90,15 +91,15 @@ public sealed class TrophiesController : Component
 
     public void HideRatingPanel() => ratingPanel?.SetActive(false);
 
-    public void OnBackButtonClicked() => SceneManager.LoadScene("MenuScene");
+    public void OnBackButtonClicked() => SceneManager.LoadScene(MenuScene.Name);
 
     protected override void Update()
     {
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
-        // While the rating panel is up, a tap on its stars is for the panel, not for the trophy drawn behind it.
-        if (ratingPanel != null && ratingPanel.ActiveInHierarchy) return;
+        // A tap on the rating panel (its stars, its close button) is for the panel, not for the trophy behind it.
+        if (ratingPanel?.GetComponent<RateScript>() is { } rate && rate.Covers(touch.Position)) return;
         var camera = Camera.Main;
         if (camera == null) return;
         var world = camera.ScreenToWorldPoint(new Vector3(touch.Position.X, touch.Position.Y, 10));
@@ -186,6 +187,4 @@ public sealed class TrophiesController : Component
         audioSource.Clip = clip;
         audioSource.Play();
     }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -33,10 +33,11 @@ public static class TrophiesScene
         var c = canvas.Transform;
         var back = ButtonHandler.Build(c, "BackButton", new Vector2(0f, 1f), new Vector2(110, -115), new Vector2(170, 170),
             Palette.Secondary, iconPath: "ui/icon_back", iconFallback: "<");
+        BackKey.Bind(back.GameObject);
         var coins = CartScoreDisplay.Build(c);
         // On squarer screens the board's top row of cages reaches up to the top bar; a slightly smaller bar
         // (its buttons still a big target) keeps the cages off the back button and the counter.
-        if (Tracelings.Game.WordGames.GameSceneFrame.IsWide(Screen.Width / (float)Math.Max(1, Screen.Height)))
+        if (GameSceneFrame.IsWide(Screen.Width / (float)Math.Max(1, Screen.Height)))
         {
             var smaller = new Vector3(WideTopBarScale, WideTopBarScale, 1f);
             back.Transform.LocalScale = smaller;

@@ -60,4 +60,12 @@ public sealed partial class GameMng
     }
 
     public int GetNumWords() => gameData.GetNumWords();
+
+    /// <summary>What the voice is given for a word of the current language (in any letter case): its spoken form where the list gives one.</summary>
+    public string SaidAs(string word)
+    {
+        foreach (var e in gameData.wordsList)
+            if (e.Said != null && string.Equals(e.Word, word, StringComparison.OrdinalIgnoreCase)) return e.Said;
+        return word;
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.State;
 
@@ -23,14 +24,26 @@ public static class Geom
     public static float letterPanelWidth;
     public static float letterPanelHeight;
 
+    private static bool _initialized, _following, _ads;
+    private static int _adHeightFraction;
+
     public static void Initialize(bool ads, int adHeightFraction)
     {
+        _initialized = true;
+        _ads = ads;
+        _adHeightFraction = adHeightFraction;
+        if (!_following)
+        {
+            // Pixel sizes go stale when the window changes size; world sizes follow the camera.
+            _following = true;
+            Screen.Resized += Refit;
+        }
         int w = Screen.Width, h = Screen.Height;
         var camera = Camera.Main;
         // Every scene sets its camera the same way; without one the standard half-height stands in.
         float halfWidth = camera != null
             ? OrthographicBounds(camera).Extents.X
-            : (1080 * h / Math.Max(w, 1)) / 200f * w / Math.Max(h, 1);
+            : Menus.SceneScreenFit.OrthographicSizeFor(w, h) * w / Math.Max(h, 1);
         screenWidthWu = 2 * halfWidth;
         screenHeightWu = w == 0 ? 0 : screenWidthWu / w * h;
         Log.Info("wsH " + F(screenHeightWu) + " wsW " + F(screenWidthWu) + " pxH " + h + " pxW " + w);
@@ -45,6 +58,12 @@ public static class Geom
             worldAdsHeight = 0;
             pxAdsHeight = 0;
         }
+    }
+
+    /// <summary>The same sizes again for the play area as it is now, with the banner share chosen before.</summary>
+    public static void Refit()
+    {
+        if (_initialized) Initialize(_ads, _adHeightFraction);
     }
 
     public static Bounds OrthographicBounds(Camera camera)
@@ -73,10 +92,9 @@ public static class Geom
     public static void Reset()
     {
         screenWidthWu = screenHeightWu = worldAdsHeight = pxAdsHeight = 0;
+        _initialized = false;
         letterPanelCornersWu = new Vector2[4];
         letterPanelCornersPx = new Vector2[4];
         letterPanelWidth = letterPanelHeight = 0;
     }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -59,22 +59,25 @@ public static class MainScene
 
         var back = ButtonHandler.Build(top.Transform, "BackButton", new Vector2(0f, 1f), new Vector2(95, -115), new Vector2(150, 150),
             Palette.Danger, iconPath: "ui/icon_back", iconFallback: "<");
+        BackKey.Bind(back.GameObject);
         var cart = CartScoreDisplay.Build(ct, "ui/icon_shop", null, "CartScoreDisplay");
         // The back button holds the top-left corner, so the counter and its shop button sit a little right of centre.
         cart.RectTransform!.AnchoredPosition += new Vector2(40, 0);
         var stars = Stars(top.Transform);
         var mainMenu = DynamicMenu.Build(top.Transform, "MainMenu", new Vector2(1f, 1f), new Vector2(-15, -30), -1,
-            new DynamicMenu.MenuItem("MenuButton", "ui/icon_options", "≡", Palette.Primary),
+            // Three bars, as in the menu scene: the gear belongs to Options alone.
+            new DynamicMenu.MenuItem("MenuButton", null, "≡", Palette.Primary),
             new DynamicMenu.MenuItem("HomeButton", "ui/icon_home", "⌂", Palette.Aqua),
             new DynamicMenu.MenuItem("TrophiesButton", "ui/icon_trophies", "T", Palette.Sunny),
             new DynamicMenu.MenuItem("OptionsButton", "ui/icon_options", "O", Palette.Success),
             new DynamicMenu.MenuItem("QuitButton", "ui/icon_quit", "X", Palette.Danger),
-            new DynamicMenu.MenuItem("MoreAppsButton", "ui/icon_more_apps", "+", Palette.Pink));
+            new DynamicMenu.MenuItem("MoreAppsButton", "ui/icon_more_apps", "+", Palette.Pink),
+            new DynamicMenu.MenuItem("ShareButton", "ui/icon_share", "!", Palette.Aqua));
 
         var prev = SceneKit.Button(bottom.Transform, "PrevButton", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(140, 140),
             Palette.Aqua, iconPath: "ui/icon_previous", iconFallback: "<");
         var pencil = DynamicMenu.Build(bottom.Transform, "PencilMenu", new Vector2(0f, 0.5f), new Vector2(175, 0), 1,
-            new DynamicMenu.MenuItem("PencilButton", "ui/pencil_purple", "P", Palette.Secondary),
+            new DynamicMenu.MenuItem("PencilButton", MainSceneScript.InkIcon(TracingPanel.Magenta), "P", Palette.Secondary),
             new DynamicMenu.MenuItem("EraserButton", "ui/icon_eraser", "E", Palette.White),
             new DynamicMenu.MenuItem("DirectionsButton", "ui/icon_directions", "D", Palette.Aqua),
             new DynamicMenu.MenuItem("GreenPencil", "ui/pencil_green", "G", Palette.White),
@@ -83,6 +86,9 @@ public static class MainScene
             new DynamicMenu.MenuItem("RedPencil", "ui/pencil_red", "R", Palette.White),
             new DynamicMenu.MenuItem("YellowPencil", "ui/pencil_yellow", "Y", Palette.White),
             new DynamicMenu.MenuItem("BluePencil", "ui/pencil_blue", "B", Palette.White));
+        // Each menu stays clear of the other band's buttons and wraps into a second column where it must.
+        pencil.stopAt = top.RectTransform;
+        mainMenu.stopAt = bottom.RectTransform;
         var showMe = SceneKit.Button(bottom.Transform, "ShowMeButton", new Vector2(0f, 0.5f), new Vector2(430, 0), new Vector2(140, 140),
             Palette.Aqua, iconPath: "ui/icon_show_me", iconFallback: "?");
         var done = SceneKit.Button(bottom.Transform, "DoneButton", Centre, new Vector2(80, 0), new Vector2(200, 200),
@@ -90,6 +96,7 @@ public static class MainScene
         done.GameObject.AddComponent<Animator>().Recipe = DoneAnimation();
         var video = SceneKit.Button(bottom.Transform, "RewardVideoButton", new Vector2(1f, 0.5f), new Vector2(-265, 0), new Vector2(140, 140),
             Palette.Sunny, iconPath: "ui/icon_reward_video", iconFallback: "$");
+        video.GameObject.SetActive(AdUnits.RewardedConfigured);
         var next = SceneKit.Button(bottom.Transform, "NextButton", new Vector2(1f, 0.5f), new Vector2(-95, 0), new Vector2(140, 140),
             Palette.Aqua, iconPath: "ui/icon_next", iconFallback: ">");
 

@@ -23,6 +23,25 @@ public sealed partial class MainSceneScript
         new(0, 0, 1, 1),
     };
 
+    /// <summary>The art's name of each pencil colour, in the order above.</summary>
+    private static readonly string[] PencilNames = { "green", "orange", "purple", "red", "yellow", "blue" };
+
+    /// <summary>The pencil menu's button pictures the ink in use.</summary>
+    public static string InkIcon(Engine.Rendering.Color colour)
+    {
+        int i = Array.IndexOf(PencilColours, colour);
+        return "ui/ink_" + PencilNames[i < 0 ? 2 : i];
+    }
+
+    private void ChoosePencil(Engine.Rendering.Color colour)
+    {
+        tracingPanelScript?.setPencil(colour);
+        if (pencilMenu?.GetComponent<DynamicMenu>() is { buttons.Count: > 0 } menu
+            && menu.buttons[0].GameObject.GetComponent<Tracelings.Engine.UI.Image>() is { } picture
+            && Engine.Resources.Resources.LoadSprite(InkIcon(colour)) is { } sprite)
+            picture.Sprite = sprite;
+    }
+
     private void WireMenus()
     {
         if (mainMenu?.GetComponent<DynamicMenu>() is { } main && main.buttons.Count > 5)
@@ -32,6 +51,8 @@ public sealed partial class MainSceneScript
             main.setButtonListener(3, OnOptionsButtonClicked);
             main.setButtonListener(4, OnQuitButtonClicked);
             main.setButtonListener(5, OnMoreAppsButtonClicked);
+            if (!MoreAppsPanel.AnyConfigured()) main.hideButton(5);
+            if (main.buttons.Count > 6) main.setButtonListener(6, OnFacebookButtonClicked);
         }
         if (pencilMenu?.GetComponent<DynamicMenu>() is { } pencils && pencils.buttons.Count > 8)
         {
@@ -40,23 +61,23 @@ public sealed partial class MainSceneScript
             for (int i = 0; i < PencilColours.Length; i++)
             {
                 var colour = PencilColours[i];
-                pencils.setButtonListener(3 + i, () => tracingPanelScript?.setPencil(colour));
+                pencils.setButtonListener(3 + i, () => ChoosePencil(colour));
             }
         }
     }
 
-    public void OnBackButtonClicked() => SceneManager.LoadScene("MenuScene");
+    public void OnBackButtonClicked() => SceneManager.LoadScene(MenuScene.Name);
 
     public void OnHomeButtonClicked()
     {
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("IntroScene");
+        SceneManager.LoadScene(IntroScene.Name);
     }
 
     public void OnTrophiesButtonClicked()
     {
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("Trophies");
+        SceneManager.LoadScene(TrophiesScene.Name);
     }
 
     public void OnCartButtonClicked()
@@ -64,7 +85,7 @@ public sealed partial class MainSceneScript
         if (Gm.GetCartClicked() == 0) Gm.SetCartClicked(1);
         Log.Info("OnCartButtonClicker");
         AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene("ShopScene");
+        SceneManager.LoadScene(ShopScene.Name);
     }
 
     public void OnOptionsButtonClicked() =>
@@ -86,7 +107,7 @@ public sealed partial class MainSceneScript
     public void OnRewardVideoButtonClicked() =>
         rewardVideoPanel?.GetComponent<RewardVideoPanel>()?.showPanel(onRewardVideoPanelAction);
 
-    public void OnFacebookButtonClicked() => SceneManager.LoadScene("Facebook");
+    public void OnFacebookButtonClicked() => SceneManager.LoadScene(FacebookScene.Name);
 
     public void readScore()
     {
@@ -95,7 +116,7 @@ public sealed partial class MainSceneScript
 
     public void onOptionsPanelAction(int action)
     {
-        if (action == 1) StartCoroutine(LoadSceneWithDelay("IntroScene", 0.5f));
+        if (action == 1) StartCoroutine(LoadSceneWithDelay(IntroScene.Name, 0.5f));
         else if (action == 0)
         {
             if (Gm.GetMusicStatus()) backgroundAudio?.Play();

@@ -15,6 +15,7 @@ using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Tracing;
 
@@ -60,19 +61,12 @@ public sealed partial class MainSceneScript : Component
     {
         feedbackAudio = GetComponent<AudioSource>();
         var camera = Camera.Main;
-        if (camera != null) camera.OrthographicSize = 1080 * Screen.Height / Math.Max(1, Screen.Width) / 200f;
+        if (camera != null) camera.OrthographicSize = SceneScreenFit.OrthographicSizeFor(Screen.Width, Screen.Height);
     }
 
     protected override void Start()
     {
         var camera = Camera.Main;
-        // Entered without the intro and the menu (automation, tests): load what they would have.
-        if (!Gm.AreWordsLoaded())
-        {
-            Gm.ReloadWords();
-            Gm.ConfigureLanguage();
-        }
-        if (Geom.screenWidthWu == 0) Geom.Initialize(AdsSettings.GetAdsStatus(), 13);
         if (canvas != null)
         {
             SceneScreenFit.FitCanvas(canvas.GameObject);
@@ -82,16 +76,9 @@ public sealed partial class MainSceneScript : Component
         _adsEnabled = AdsSettings.GetAdsStatus();
         SharedRandom.InitState(WallClock.Now.Millisecond);
 
-        if (background != null)
-            background.Sprite = Resources.LoadScreenSprite("backgrounds/background" + SharedRandom.Range(0, 8)) ?? Resources.LoadScreenSprite("backgrounds/default");
+        GameSceneFrame.PickBackground(background);
         SceneScreenFit.FitBackground(background, camera);
-        if (backgroundAudio != null)
-        {
-            backgroundAudio.Clip = Resources.LoadAudio("Sounds/tune" + SharedRandom.Range(0, 5));
-            backgroundAudio.Loop = true;
-            if (Gm.GetMusicStatus()) backgroundAudio.Play();
-            else backgroundAudio.Stop();
-        }
+        GameSceneFrame.PlayMusic(backgroundAudio);
 
         starsDisplayScript = starsDisplay?.GetComponent<StarsDisplay>();
         starsDisplayScript?.clear();
@@ -100,6 +87,8 @@ public sealed partial class MainSceneScript : Component
         {
             cartScoreDisplayScript.SetCoins(Gm.GetScore(), true);
             cartScoreDisplayScript.onLeftButtonClicked += OnCartButtonClicked;
+            // A tap on the coins says how many there are.
+            cartScoreDisplayScript.onCoinsButtonClicked += readScore;
         }
         WireMenus();
         if (backButton?.GetComponent<ButtonHandler>() is { } back) back.onButtonClicked += OnBackButtonClicked;
@@ -128,12 +117,9 @@ public sealed partial class MainSceneScript : Component
 
         if (!_adsEnabled)
         {
+            // The counter's first child is laid out mirrored; its coin and digits still face the child.
             if (cartScoreDisplay != null && cartScoreDisplay.Transform.Children.Count > 0)
-            {
-                var first = cartScoreDisplay.Transform.Children[0];
-                var s = first.LocalScale;
-                first.LocalScale = new Vector3(-s.X, s.Y, s.Z);
-            }
+                MirrorLayout.Horizontally(cartScoreDisplay.Transform.Children[0]);
             Log.Info("Ads disabled");
         }
 
@@ -152,6 +138,9 @@ public sealed partial class MainSceneScript : Component
         ShowNewSymbol();
         Gm.IncreaseSceneViews("MainScene");
     }
+
+    /// <summary>The panel keeps its place in the world when the window changes size, but not its pixels.</summary>
+    protected override void OnScreenResized() => ComputeLetterPanel();
 
     /// <summary>The letter panel is the band between the top and the bottom panels.</summary>
     private void ComputeLetterPanel()
@@ -184,6 +173,8 @@ public sealed partial class MainSceneScript : Component
 
     public void OnSymbolShown()
     {
+        // The last turn's "Result" must not sit over the new letter.
+        ClearMessage();
         TutorScript?.GoToStart();
         cartScoreDisplayScript?.HighlightLeftButton();
         if ((Gm.GetCartClicked() == 0 && Gm.GetScore() > 100) || SharedRandom.Range(0f, 1f) < 0.05f)
@@ -201,7 +192,8 @@ public sealed partial class MainSceneScript : Component
     public void OnTraceResult(string symName, string symSound, int points, bool result)
     {
         surpriseEnabled = false;
-        StartCoroutine(ShowMessage("Result " + points, 4));
+        ClearMessage();
+        _message = StartCoroutine(ShowMessage("Result " + points, 4));
         if (result)
         {
             TutorScript?.Joy();
@@ -216,7 +208,7 @@ public sealed partial class MainSceneScript : Component
                 Invoke(ShowNewSymbol, 3.5f);
                 return;
             }
-            StartCoroutine(LoadSceneWithDelay("MenuScene", 2.5f));
+            StartCoroutine(LoadSceneWithDelay(MenuScene.Name, 2.5f));
         }
         else
         {
@@ -229,7 +221,7 @@ public sealed partial class MainSceneScript : Component
                 return;
             }
             AdsManager.Find()?.HideBanner();
-            StartCoroutine(LoadSceneWithDelay("MenuScene", 1.5f));
+            StartCoroutine(LoadSceneWithDelay(MenuScene.Name, 1.5f));
         }
     }
 
@@ -242,7 +234,7 @@ public sealed partial class MainSceneScript : Component
         if (sprite != null) objectImage.Sprite = sprite;
         objectImage.GameObject.SetActive(true);
         objectImage.Transform.ScaleTo(new Vector3(5, 5, 1), 0.8f, Ease.EaseOutExpo);
-        StartCoroutine(SayWord(word.Word, 1.3f));
+        StartCoroutine(SayWord(word.SaidAs, 1.3f));
     }
 
     public void PlayOkSound()
@@ -281,6 +273,17 @@ public sealed partial class MainSceneScript : Component
         tracingPanelScript?.ShowDemo();
     }
 
+    private Coroutine? _message;
+
+    private void ClearMessage()
+    {
+        StopCoroutine(_message);
+        _message = null;
+        if (messageText == null) return;
+        messageText.Enabled = false;
+        messageText.GameObject.SetActive(false);
+    }
+
     public IEnumerator ShowMessage(string message, float delay)
     {
         if (messageText == null) yield break;
@@ -298,15 +301,9 @@ public sealed partial class MainSceneScript : Component
         TextToSpeech.Speak(word);
     }
 
-    public IEnumerator LoadSceneWithDelay(string sceneName, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
-    }
+    public IEnumerator LoadSceneWithDelay(string sceneName, float delay) => SceneManager.LoadAfter(sceneName, delay);
 
     protected override void OnApplicationPause(bool paused) => Gm.SavePreferences();
 
     protected override void OnApplicationQuit() => TextToSpeech.Stop();
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -6,6 +6,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Physics;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Timing;
+using Tracelings.Engine.UI;
 
 namespace Tracelings.Game.Tracing;
 
@@ -36,7 +37,7 @@ public sealed class PooScript : Component
     protected override void Update()
     {
         var camera = Camera.Main;
-        if (Input.GetMouseButtonDown(0) && camera != null && !_leaving)
+        if (Input.GetMouseButtonDown(0) && !UiPointer.PressedControl && camera != null && !_leaving)
         {
             var at = camera.ScreenToWorldPoint(new Vector3(Input.MousePosition, 10));
             var hit = Physics2D.OverlapPoint(new Vector2(at.X, at.Y));

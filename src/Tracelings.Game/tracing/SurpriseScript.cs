@@ -5,6 +5,7 @@ using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Timing;
+using Tracelings.Engine.UI;
 
 namespace Tracelings.Game.Tracing;
 
@@ -43,7 +44,7 @@ public sealed class SurpriseScript : Component
     protected override void Update()
     {
         var camera = Camera.Main;
-        if (Input.GetMouseButtonDown(0) && camera != null)
+        if (Input.GetMouseButtonDown(0) && !UiPointer.PressedControl && camera != null)
         {
             var screen = camera.WorldToScreenPoint(Transform.Position);
             if (Vector2.Distance(new Vector2(screen.X, screen.Y), Input.MousePosition) < HitRadiusPx)

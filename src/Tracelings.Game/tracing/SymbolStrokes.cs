@@ -27,17 +27,19 @@ public sealed class SymbolStrokes
 
     public bool IsMark(int stroke) => Marks.Contains(stroke);
 
-    // Read once per symbol per run: the files never change while the game runs.
-    private static readonly Dictionary<string, SymbolStrokes?> Cache = new(StringComparer.Ordinal);
+    // Read once per file per run: the files never change while the game runs. Keyed by the full path, so a
+    // different assets folder is read afresh, and a miss is not remembered.
+    private static readonly Dictionary<string, SymbolStrokes> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The strokes of "strokes/" + code, or null when the file is missing or unreadable.</summary>
     public static SymbolStrokes? Load(string unicodeCodePoint)
     {
+        var file = Resources.FullPath("strokes/" + unicodeCodePoint, ".json");
         lock (Cache)
         {
-            if (Cache.TryGetValue(unicodeCodePoint, out var known)) return known;
-            var loaded = Read(Resources.FullPath("strokes/" + unicodeCodePoint, ".json"));
-            Cache[unicodeCodePoint] = loaded;
+            if (Cache.TryGetValue(file, out var known)) return known;
+            var loaded = Read(file);
+            if (loaded != null) Cache[file] = loaded;
             return loaded;
         }
     }

@@ -3,6 +3,7 @@ using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Tracing;
 

@@ -30,8 +30,11 @@ public sealed partial class TracingPanel
     private void PlayDemo(bool speak)
     {
         if (demo == null || onDoneClicked || staticSymbol == null) return;
-        if (demo.Play(symbolName, symbolStrokes, symbolSvg?.GetComponent<SpriteRenderer>()) && speak) PlaySymbolAudio();
+        if (demo.Play(DemoLabel, symbolStrokes, symbolSvg?.GetComponent<SpriteRenderer>()) && speak) PlaySymbolAudio();
     }
+
+    /// <summary>The symbol as the log names it: its name, or the letter itself where it has none (the cursive set).</summary>
+    private string DemoLabel => !string.IsNullOrEmpty(symbolName) || staticSymbol == null ? symbolName : char.ConvertFromUtf32(staticSymbol.unicode);
 
     private void StartAutomaticDemo()
     {

@@ -7,6 +7,7 @@ using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Game.Content;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Tracing;
 

@@ -10,6 +10,7 @@ using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Content;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.Tracing;
 
@@ -136,8 +137,8 @@ public sealed partial class TracingPanel : Component
             else animator?.SetTrigger("StopAnimation");
         }
 
-        // 2. a press inside the letter panel starts a stroke
-        if (Input.GetMouseButtonDown(0))
+        // 2. a press inside the letter panel starts a stroke, unless it went to a button over the panel
+        if (Input.GetMouseButtonDown(0) && !UiPointer.PressedControl)
         {
             var p = Input.MousePosition;
             if (InLetterPanel(p) && !onDoneClicked)
@@ -238,6 +239,4 @@ public sealed partial class TracingPanel : Component
     }
 
     public void OnTraceResult() => onTraceResult?.Invoke(symbolName, symbolSound, score, success);
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

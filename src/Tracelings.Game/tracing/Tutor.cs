@@ -5,6 +5,7 @@ using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Physics;
 using Tracelings.Engine.Rendering;
+using Tracelings.Engine.UI;
 using Tracelings.Engine.Tweening;
 using Tracelings.Game.State;
 
@@ -148,7 +149,8 @@ public sealed class Tutor : Component
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0)) return;
+        // A menu item drawn over the tutor takes the tap for itself.
+        if (!Input.GetMouseButtonDown(0) || UiPointer.PressedControl) return;
         var camera = Camera.Main;
         var box = GetComponent<BoxCollider2D>();
         if (camera == null || box == null) return;

@@ -11,10 +11,10 @@ using Tracelings.Engine.Speech;
 using Tracelings.Engine.Timing;
 using Tracelings.Engine.Tweening;
 using Tracelings.Engine.UI;
-using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
+using static Tracelings.Game.LogText;
 
 namespace Tracelings.Game.WordGames;
 
@@ -35,7 +35,7 @@ public abstract class WordBoardScript : Component
     public const float ShakeAmount = 0.5f;
     public const float ShakeTime = 1f;
     public const string SourceLetterTag = "SourceLetter";
-    public const string MenuScene = "MenuScene";
+    public const string MenuScene = Menus.MenuScene.Name;
 
     // Board state.
     public string word = "";
@@ -112,7 +112,6 @@ public abstract class WordBoardScript : Component
         GameSceneFrame.PickBackground(background);
         GameSceneFrame.PlayMusic(backgroundAudio);
         var ads = GameSceneFrame.ShowOrHideBanner();
-        EnsureWords();
         SelectWord(true);
         GameSceneFrame.Finish(SceneName, ads);
     }
@@ -130,17 +129,6 @@ public abstract class WordBoardScript : Component
             destPanel.Transform.LocalPosition = new Vector3(p.X, p.Y + 1.1f * Geom.pxAdsHeight, 0);
         }
         if (objectImage != null) objectImage.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
-    }
-
-    // A scene started on its own (not through the intro) would otherwise find an empty word list.
-    private static void EnsureWords()
-    {
-        var mng = Mng;
-        if (mng.AreWordsLoaded()) return;
-        Log.Info("words not loaded, loading");
-        mng.GetGameMode();
-        mng.ReloadWords();
-        mng.ConfigureLanguage();
     }
 
     public string GetCurrentWord() => word;
@@ -164,7 +152,7 @@ public abstract class WordBoardScript : Component
         {
             // Without a word there is nothing to play: back to the menu rather than an empty board.
             Log.Error("No word to show in " + SceneName + ", back to the menu");
-            SceneManager.LoadScene("MenuScene");
+            SceneManager.LoadScene(MenuScene);
             return;
         }
 
@@ -360,7 +348,7 @@ public abstract class WordBoardScript : Component
     public IEnumerator OnCorrectWord()
     {
         yield return new WaitForSeconds(SpeakDelay);
-        TextToSpeech.Speak(word);
+        TextToSpeech.Speak(Mng.SaidAs(word));
         if (rounds < MAX_ROUNDS) Invoke(SelectNewWord, NextWordDelay);
         else
         {
@@ -403,17 +391,11 @@ public abstract class WordBoardScript : Component
 
     public void OnBackButtonClicked()
     {
-        Mng.skipInterstitial = true;
+        Mng.SetSkipInterstitial(true);
         SceneManager.LoadScene(MenuScene);
     }
 
-    public IEnumerator LoadSceneWithDelay(string sceneName, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        SceneManager.LoadScene(sceneName);
-    }
+    public IEnumerator LoadSceneWithDelay(string sceneName, float delay) => SceneManager.LoadAfter(sceneName, delay);
 
     public void OnWordCompleted() { }
-
-    protected static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

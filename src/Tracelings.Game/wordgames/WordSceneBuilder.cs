@@ -5,7 +5,6 @@ using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.Storage;
 using Tracelings.Engine.UI;
-using Tracelings.Game.Ads;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
@@ -53,6 +52,7 @@ public static class WordSceneBuilder
         var counter = CartScoreDisplay.Build(canvas, "ui/icon_reload", "ui/icon_hint");
         var back = ButtonHandler.Build(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(82, -115), new Vector2(144, 144),
             Palette.Primary, iconPath: "ui/icon_back", iconFallback: "<");
+        BackKey.Bind(back.GameObject);
 
         var particles = Confetti(canvas, layout.PictureY);
 
@@ -85,7 +85,7 @@ public static class WordSceneBuilder
         float canvasHeight = Canvas.CanvasHeight;
         float toCanvas = Canvas.ReferenceWidth / Math.Max(1, Screen.Width);
         bool wide = GameSceneFrame.IsWide(Screen.Width / (float)Math.Max(1, Screen.Height));
-        float bannerPx = BannerPixels();
+        float bannerPx = Geom.pxAdsHeight;
         float banner = bannerPx * toCanvas;
 
         float margin = wide ? 50f : 80f;
@@ -99,13 +99,6 @@ public static class WordSceneBuilder
         float sourceBase = wide ? source + 150f : source;
         float slotBase = wide ? slot - 1.1f * Geom.pxAdsHeight : slot;
         return new Layout(wide, sourceBase, slotBase, pictureY, size);
-    }
-
-    // The menu measures the banner into the geometry; a scene started on its own measures it here.
-    private static float BannerPixels()
-    {
-        if (Geom.pxAdsHeight > 0) return Geom.pxAdsHeight;
-        return Settings.GetInt("ads", AdsSettings.ADS_ENABLED) == AdsSettings.ADS_ENABLED ? AdsManager.MeasureBannerHeight() : 0f;
     }
 
     /// <summary>Side margin of the soft panel behind a row of tiles.</summary>

@@ -69,7 +69,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void InitialisationCompletesAfterItsLatencyOnAWorkerThread()
+    public void Initialisation_completes_after_its_latency_on_a_worker_thread()
     {
         SimulatedAdNetwork.Config.InitializationLatencySeconds = 0.5f;
         string? status = null;
@@ -86,7 +86,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void WorkHandedToTheExecutorRunsOnTheMainThreadAtTheNextFrame()
+    public void Work_handed_to_the_executor_runs_on_the_main_thread_at_the_next_frame()
     {
         bool? onMain = null;
         MobileAds.Initialize(_ => MobileAdsEventExecutor.ExecuteInUpdate(() => onMain = MainThread.IsCurrent));
@@ -99,7 +99,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void EveryLoadLogsItsKeywordsExtrasAndChildDirectedFlag()
+    public void Every_load_logs_its_keywords_extras_and_child_directed_flag()
     {
         MobileAds.SetRequestConfiguration(new RequestConfiguration
         {
@@ -123,7 +123,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void LoadsAnswerOnlyAfterTheirLatencyAndOffTheMainThread()
+    public void Loads_answer_only_after_their_latency_and_off_the_main_thread()
     {
         SimulatedAdNetwork.Config.LoadLatencySeconds = 1f;
         InterstitialAd? ad = null;
@@ -152,7 +152,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void ConfiguredFailuresReachTheLoadCallback(string kind, bool forced, double probability, int? expectedCode)
+    public void Configured_failures_reach_the_load_callback(string kind, bool forced, double probability, int? expectedCode)
     {
         SimulatedAdNetwork.Config.ForceFailure = forced;
         SimulatedAdNetwork.Config.FailureProbability = probability;
@@ -181,7 +181,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void InterstitialClosesOnlyAfterItsCountdown()
+    public void Interstitial_closes_only_after_its_countdown()
     {
         InterstitialAd ad = LoadInterstitial();
 
@@ -205,7 +205,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void AnAdShowsOnceAndNeverOverAnother()
+    public void An_ad_shows_once_and_never_over_another()
     {
         InterstitialAd first = LoadInterstitial();
         InterstitialAd second = LoadInterstitial();
@@ -224,7 +224,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void RewardIsPaidOnlyWhenTheVideoRunsToTheEnd()
+    public void Reward_is_paid_only_when_the_video_runs_to_the_end()
     {
         RewardedAd watched = LoadRewarded();
         var rewards = new ConcurrentQueue<Reward>();
@@ -253,7 +253,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void RewardAmountAndTypeComeFromTheConfiguration()
+    public void Reward_amount_and_type_come_from_the_configuration()
     {
         SimulatedAdNetwork.Config.RewardAmount = 2.9;
         SimulatedAdNetwork.Config.RewardType = "stars";
@@ -269,7 +269,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingAShownAdRemovesItSilently()
+    public void Destroying_a_shown_ad_removes_it_silently()
     {
         RewardedAd ad = LoadRewarded();
         bool paid = false;
@@ -286,7 +286,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void AdaptiveBannerSpansTheScreenAtTheBottomOnceLoadedAndShown()
+    public void Adaptive_banner_spans_the_screen_at_the_bottom_once_loaded_and_shown()
     {
         SimulatedAdNetwork.SetScreenSize(1080, 2340);
         SimulatedAdNetwork.Config.BannerHeightPixels = 168;
@@ -317,7 +317,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void ReloadingOrDestroyingABannerCancelsTheLoadInFlight()
+    public void Reloading_or_destroying_a_banner_cancels_the_load_in_flight()
     {
         var banner = new BannerView("banner-unit", AdSize.Banner, AdPosition.Bottom);
         banner.OnBannerAdLoaded += () => Note("loaded");
@@ -339,7 +339,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void TappingTheBannerOpensAPageThatClosesOnTap()
+    public void Tapping_the_banner_opens_a_page_that_closes_on_tap()
     {
         var banner = new BannerView("banner-unit", AdSize.Banner, AdPosition.Bottom);
         banner.OnAdFullScreenContentOpened += () => Note("opened");
@@ -357,7 +357,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void AThrowingListenerIsLoggedAndLaterEventsStillArrive()
+    public void A_throwing_listener_is_logged_and_later_events_still_arrive()
     {
         InterstitialAd? ad = null;
         InterstitialAd.Load("unit", KidsRequest(), (loaded, _) =>
@@ -375,7 +375,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void EmptyAdUnitIsAnInvalidRequest()
+    public void Empty_ad_unit_is_an_invalid_request()
     {
         LoadAdError? error = null;
         InterstitialAd.Load("", KidsRequest(), (_, e) => error = e);

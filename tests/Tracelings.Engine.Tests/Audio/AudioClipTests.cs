@@ -46,7 +46,7 @@ public sealed class AudioClipTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Wavs))]
-    public void WavLayoutsDecodeToTheRightSamples(string layout, byte[] file, int channels, int rate, float[] expected)
+    public void Wav_layouts_decode_to_the_right_samples(string layout, byte[] file, int channels, int rate, float[] expected)
     {
         AudioClip clip = AudioClip.FromFile(Write("clip.wav", file))!;
 
@@ -59,7 +59,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void OggReportsItsRealDurationBeforeDecoding()
+    public void Ogg_reports_its_real_duration_before_decoding()
     {
         AudioClip clip = AudioClip.FromFile(FixturePath("tone-440hz-0.75s.ogg"))!;
 
@@ -87,7 +87,7 @@ public sealed class AudioClipTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void UnreadableFilesGiveNullAndOneLogLine(string name, byte[]? content)
+    public void Unreadable_files_give_null_and_one_log_line(string name, byte[]? content)
     {
         string path = content is null ? _folder.File(name) : Write(name, content);
 
@@ -98,7 +98,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void ClipsFromSamplesKnowTheirLength()
+    public void Clips_from_samples_know_their_length()
     {
         AudioClip clip = AudioClip.FromSamples("beep", new float[4410 * 2], 2, 44100);
 

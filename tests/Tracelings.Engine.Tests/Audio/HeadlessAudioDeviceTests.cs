@@ -24,7 +24,7 @@ public sealed class HeadlessAudioDeviceTests
     [InlineData(0.5f, 30)]
     [InlineData(0.01f, 1)]
     [InlineData(2.51f, 151)]
-    public void VoicePlaysForItsClipsLengthInGameTime(float seconds, int frames)
+    public void Voice_plays_for_its_clips_length_in_game_time(float seconds, int frames)
     {
         var device = new HeadlessAudioDevice();
         int voice = device.Play(Clip("a", seconds), 1f, loop: false);
@@ -34,7 +34,7 @@ public sealed class HeadlessAudioDeviceTests
     }
 
     [Fact]
-    public void LoopsPlayUntilStoppedAndOthersAreIndependent()
+    public void Loops_play_until_stopped_and_others_are_independent()
     {
         var device = new HeadlessAudioDevice();
         int music = device.Play(Clip("music", 0.5f), 0.4f, loop: true);
@@ -56,7 +56,7 @@ public sealed class HeadlessAudioDeviceTests
     }
 
     [Fact]
-    public void StopAllSilencesEverythingAndNoTimePassesWithoutUpdate()
+    public void Stop_all_silences_everything_and_no_time_passes_without_update()
     {
         var device = new HeadlessAudioDevice();
         int a = device.Play(Clip("a", 0.1f), 1f, false);
@@ -71,7 +71,7 @@ public sealed class HeadlessAudioDeviceTests
     }
 
     [Fact]
-    public void EmptyClipFinishesAtOnce()
+    public void Empty_clip_finishes_at_once()
     {
         var device = new HeadlessAudioDevice();
         int voice = device.Play(AudioClip.FromSamples("empty", [], 1, 8000), 1f, false);

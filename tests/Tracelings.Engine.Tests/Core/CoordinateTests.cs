@@ -12,7 +12,7 @@ public class CoordinateTests
     [InlineData(1080, 2340, 11.7f, 2340f)]
     [InlineData(540, 960, 9.6f, 1920f)]
     [InlineData(1536, 2048, 7.2f, 1440f)]
-    public void CameraAndCanvasAgreeOnEveryScreen(int w, int h, float orthoSize, float canvasHeight)
+    public void Camera_and_canvas_agree_on_every_screen(int w, int h, float orthoSize, float canvasHeight)
     {
         using var f = new HostFixture(w, h);
         var cam = f.AddCamera();
@@ -54,7 +54,7 @@ public class CoordinateTests
     }
 
     [Fact]
-    public void ChildTransformsComposeWithTheirParents()
+    public void Child_transforms_compose_with_their_parents()
     {
         using var f = new HostFixture();
         var parent = new GameObject("p");

@@ -27,7 +27,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void HooksRunInFrameOrderAndStartRunsOnce()
+    public void Hooks_run_in_frame_order_and_start_runs_once()
     {
         using var f = new HostFixture();
         var r = new GameObject("a").AddComponent<Recorder>();
@@ -45,7 +45,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AwakeWaitsUntilTheObjectIsFirstActive()
+    public void Awake_waits_until_the_object_is_first_active()
     {
         using var f = new HostFixture();
         var go = new GameObject("a");
@@ -65,7 +65,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ASceneBuilderFillsFieldsBeforeAwake()
+    public void A_scene_builder_fills_fields_before_awake()
     {
         using var f = new HostFixture();
         string? seen = null;
@@ -100,7 +100,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void LoadingASceneDestroysAllButKeptObjects()
+    public void Loading_a_scene_destroys_all_but_kept_objects()
     {
         using var f = new HostFixture();
         SceneManager.Register("One", () => new GameObject("fromOne"));
@@ -120,7 +120,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsRefusedAndTheCurrentOneStays()
+    public void An_unknown_scene_is_refused_and_the_current_one_stays()
     {
         using var f = new HostFixture();
         SceneManager.Register("One", () => new GameObject("fromOne"));
@@ -132,7 +132,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FindsByNameAndTagSkipInactiveObjects()
+    public void Finds_by_name_and_tag_skip_inactive_objects()
     {
         using var f = new HostFixture();
         var a = new GameObject("x") { Tag = "T" };
@@ -145,7 +145,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DelayedDestructionHappensAtTheEndOfTheDueFrame()
+    public void Delayed_destruction_happens_at_the_end_of_the_due_frame()
     {
         using var f = new HostFixture();
         var go = new GameObject("d");
@@ -157,7 +157,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TemplatesBuildIndependentCopiesWithTheTemplateScale()
+    public void Templates_build_independent_copies_with_the_template_scale()
     {
         using var f = new HostFixture();
         var template = new Prefab("Trophy", go => go.AddComponent<FieldProbe>().Value = "fresh");

@@ -13,7 +13,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void PointQueriesFindTheTopmostColliderUnderThePoint()
+    public void Point_queries_find_the_topmost_collider_under_the_point()
     {
         using var f = new HostFixture();
         var box = new GameObject("box");
@@ -34,7 +34,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void AMovingBodyReportsEachNewContactOnceToBothSides()
+    public void A_moving_body_reports_each_new_contact_once_to_both_sides()
     {
         using var f = new HostFixture();
         var shot = new GameObject("shot") { Tag = "Projectile" };
@@ -57,7 +57,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void StillCollidersNeverTouch()
+    public void Still_colliders_never_touch()
     {
         using var f = new HostFixture();
         var a = new GameObject("a");

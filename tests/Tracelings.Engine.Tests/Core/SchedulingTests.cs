@@ -22,7 +22,7 @@ public class SchedulingTests
     [InlineData(0.9f, 54)]
     [InlineData(0.5f, 30)]
     [InlineData(2.8f, 168)]
-    public void ADelayedCallRunsOnTheFrameItFallsDue(float delay, int frame)
+    public void A_delayed_call_runs_on_the_frame_it_falls_due(float delay, int frame)
     {
         var (f, h) = Make();
         using var _ = f;
@@ -33,7 +33,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void RepeatingCallsRunUntilCancelledAndDieWithTheirComponent()
+    public void Repeating_calls_run_until_cancelled_and_die_with_their_component()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -52,7 +52,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void AHandleCancelsItsOwnCallAndLeavesTheOtherLambdaAlone()
+    public void A_handle_cancels_its_own_call_and_leaves_the_other_lambda_alone()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -72,7 +72,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void CoroutinesWaitFramesSecondsAndNestedRoutines()
+    public void Coroutines_wait_frames_seconds_and_nested_routines()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -101,7 +101,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void AStoppedRoutineGoesNoFurther()
+    public void A_stopped_routine_goes_no_further()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -129,10 +129,10 @@ public class SchedulingTests
     [InlineData(Ease.EaseOutExpo, 0.5f, 0.96875f)]
     [InlineData(Ease.EaseOutExpo, 1f, 1f)]
     [InlineData(Ease.EaseOutExpo, 0f, 0f)]
-    public void EasingCurves(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
+    public void Easing_curves(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Fact]
-    public void AMoveReachesItsTargetAndReportsCompletionOnce()
+    public void A_move_reaches_its_target_and_reports_completion_once()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -146,7 +146,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void ANewTweenOfTheSameKindReplacesTheOldOneWhoseCompletionNeverFires()
+    public void A_new_tween_of_the_same_kind_replaces_the_old_one_whose_completion_never_fires()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -162,7 +162,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void PunchesAndShakesReturnToWhereTheyStarted()
+    public void Punches_and_shakes_return_to_where_they_started()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -180,7 +180,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void RotateByTurnsByTheAmount()
+    public void Rotate_by_turns_by_the_amount()
     {
         var (f, h) = Make();
         using var _ = f;
@@ -191,7 +191,7 @@ public class SchedulingTests
     }
 
     [Fact]
-    public void SharedRandomBoundsAndReseeding()
+    public void Shared_random_bounds_and_reseeding()
     {
         SharedRandom.InitState(42);
         var first = Enumerable.Range(0, 50).Select(_ => SharedRandom.Range(0, 3)).ToArray();

@@ -47,7 +47,7 @@ public class SpriteShatterTests
     [InlineData(true, false, "Explodable", true)]
     [InlineData(true, true, "Untagged", false)]
     [InlineData(true, false, "Balloon", false)]
-    public void QualifiesByTagOrByMarkerAsConfigured(bool useTag, bool marker, string tag, bool expected)
+    public void Qualifies_by_tag_or_by_marker_as_configured(bool useTag, bool marker, string tag, bool expected)
     {
         using var f = new HostFixture();
         f.AddCamera();
@@ -60,7 +60,7 @@ public class SpriteShatterTests
     }
 
     [Fact]
-    public void SharedInstanceIsFoundEvenWhileItsObjectIsInactive()
+    public void Shared_instance_is_found_even_while_its_object_is_inactive()
     {
         using var f = new HostFixture();
         var fx = Effect();
@@ -73,7 +73,7 @@ public class SpriteShatterTests
     }
 
     [Fact]
-    public void OnlySpritesWithinTheRadiusBreakAndTheirPiecesFlyOutAndFade()
+    public void Only_sprites_within_the_radius_break_and_their_pieces_fly_out_and_fade()
     {
         using var f = new HostFixture();
         f.AddCamera();
@@ -108,7 +108,7 @@ public class SpriteShatterTests
     }
 
     [Fact]
-    public void NothingInRangeStillCompletesOnceOnTheNextFrame()
+    public void Nothing_in_range_still_completes_once_on_the_next_frame()
     {
         using var f = new HostFixture();
         f.AddCamera();
@@ -123,7 +123,7 @@ public class SpriteShatterTests
     }
 
     [Fact]
-    public void SeeThroughPartsOfASpriteMakeNoPieces()
+    public void See_through_parts_of_a_sprite_make_no_pieces()
     {
         using var f = new HostFixture();
         f.AddCamera();
@@ -138,7 +138,7 @@ public class SpriteShatterTests
     }
 
     [Fact]
-    public void PiecesAreDrawnWithTheSpritesOwnTextureOnTopOfTheScene()
+    public void Pieces_are_drawn_with_the_sprites_own_texture_on_top_of_the_scene()
     {
         using var f = new HostFixture(200, 200);
         var cam = f.AddCamera();

@@ -27,7 +27,7 @@ public sealed class LogTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EachLevelReachesSinksAndListenersWithItsType(string level, LogType expected, bool hasTrace)
+    public void Each_level_reaches_sinks_and_listeners_with_its_type(string level, LogType expected, bool hasTrace)
     {
         var heard = new List<(string Message, string Trace, LogType Type)>();
         Log.MessageReceived += (m, t, ty) => heard.Add((m, t, ty));
@@ -46,13 +46,13 @@ public sealed class LogTests : IDisposable
         if (hasTrace)
         {
             // The reader wants to see who logged, not the logger's own frames.
-            Assert.Contains(nameof(EachLevelReachesSinksAndListenersWithItsType), heard[0].Trace);
+            Assert.Contains(nameof(Each_level_reaches_sinks_and_listeners_with_its_type), heard[0].Trace);
             Assert.DoesNotContain("Tracelings.Engine.Logging.Log.", heard[0].Trace);
         }
     }
 
     [Fact]
-    public void ExceptionCarriesTypeMessageAndItsOwnStack()
+    public void Exception_carries_type_message_and_its_own_stack()
     {
         using var capture = new LogCapture();
         Exception thrown;
@@ -74,13 +74,13 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void TypesKeepTheirStoredValues()
+    public void Types_keep_their_stored_values()
     {
         Assert.Equal([0, 1, 2, 3, 4], new[] { LogType.Error, LogType.Assert, LogType.Warning, LogType.Log, LogType.Exception }.Select(t => (int)t));
     }
 
     [Fact]
-    public async Task MainThreadEventIgnoresOtherThreadsButThreadedEventHearsAll()
+    public async Task Main_thread_event_ignores_other_threads_but_threaded_event_hears_all()
     {
         MainThread.Mark();
         var main = new List<string>();
@@ -96,7 +96,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public async Task UnmarkedMainThreadTreatsEveryThreadAsMain()
+    public async Task Unmarked_main_thread_treats_every_thread_as_main()
     {
         var main = new List<string>();
         Log.MessageReceived += (m, _, _) => { lock (main) main.Add(m); };
@@ -107,7 +107,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingListenerDoesNotStopOthersNorTheCaller()
+    public void Throwing_listener_does_not_stop_others_nor_the_caller()
     {
         var heard = new List<string>();
         Log.MessageReceived += (_, _, _) => throw new InvalidOperationException("listener bug");
@@ -119,7 +119,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ListenerThatLogsDoesNotRecurseForever()
+    public void Listener_that_logs_does_not_recurse_forever()
     {
         int calls = 0;
         Log.MessageReceived += (m, _, _) => { calls++; Log.Info("echo " + m); };
@@ -130,7 +130,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void RemovedSinkHearsNothingMore()
+    public void Removed_sink_hears_nothing_more()
     {
         var capture = new LogCapture();
         Log.Info("one");
@@ -151,13 +151,13 @@ public sealed class LogTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void EntriesBecomeExactlyOneLine(LogType type, string message, string trace, string expected)
+    public void Entries_become_exactly_one_line(LogType type, string message, string trace, string expected)
     {
         Assert.Equal(expected, new LogEntry(type, message, trace).ToLine());
     }
 
     [Fact]
-    public async Task FileSinkAppendsOneFlushedLinePerMessageFromManyThreads()
+    public async Task File_sink_appends_one_flushed_line_per_message_from_many_threads()
     {
         using var folder = new TempFolder();
         string path = folder.File("logs/run.log");

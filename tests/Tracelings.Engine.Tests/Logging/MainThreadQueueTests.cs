@@ -20,7 +20,7 @@ public sealed class MainThreadQueueTests : IDisposable
     }
 
     [Fact]
-    public void WorkQueuedFromWorkersRunsOnTheMainThreadInOrder()
+    public void Work_queued_from_workers_runs_on_the_main_thread_in_order()
     {
         MainThread.Mark();
         var ran = new List<(int Value, bool OnMain)>();
@@ -46,7 +46,7 @@ public sealed class MainThreadQueueTests : IDisposable
     }
 
     [Fact]
-    public void WorkQueuedWhileRunningWaitsForTheNextFrame()
+    public void Work_queued_while_running_waits_for_the_next_frame()
     {
         var ran = new List<string>();
         MainThreadQueue.Enqueue(() =>
@@ -63,7 +63,7 @@ public sealed class MainThreadQueueTests : IDisposable
     }
 
     [Fact]
-    public void AFailingActionIsLoggedAndTheRestStillRun()
+    public void A_failing_action_is_logged_and_the_rest_still_run()
     {
         using var capture = new LogCapture();
         var ran = new List<int>();
@@ -78,7 +78,7 @@ public sealed class MainThreadQueueTests : IDisposable
     }
 
     [Fact]
-    public async Task ManyProducersLoseNothing()
+    public async Task Many_producers_lose_nothing()
     {
         int total = 0;
         await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
@@ -93,7 +93,7 @@ public sealed class MainThreadQueueTests : IDisposable
     }
 
     [Fact]
-    public void ClearDropsPendingWork()
+    public void Clear_drops_pending_work()
     {
         bool ran = false;
         MainThreadQueue.Enqueue(() => ran = true);

@@ -71,7 +71,7 @@ public sealed class SmtpMailSenderTests : IDisposable
     }
 
     [Fact]
-    public void SendsOverStartTlsOnPort587WithLoginThenDisconnects()
+    public void Sends_over_start_tls_on_port_587_with_login_then_disconnects()
     {
         string attachment = _folder.File("savelog.txt");
         File.WriteAllText(attachment, "{ \"logInfoList\": [] }");
@@ -105,7 +105,7 @@ public sealed class SmtpMailSenderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void UnusableSettingsAreRefusedBeforeAnyConnection(string why, MailSettings settings)
+    public void Unusable_settings_are_refused_before_any_connection(string why, MailSettings settings)
     {
         var factory = new FakeFactory();
 
@@ -117,7 +117,7 @@ public sealed class SmtpMailSenderTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSendStillClosesTheSession()
+    public void A_failed_send_still_closes_the_session()
     {
         var factory = new FakeFactory { FailOnSend = new IOException("connection reset") };
 
@@ -128,7 +128,7 @@ public sealed class SmtpMailSenderTests : IDisposable
     }
 
     [Fact]
-    public void SettingsComeFromConfigAndNeverShowThePassword()
+    public void Settings_come_from_config_and_never_show_the_password()
     {
         string config = _folder.File("config.json");
         File.WriteAllText(config, """{ "mail.enabled": "true", "mail.host": "smtp.example.org", "mail.from": "game@example.org", "mail.to": "parent@example.org" }""");
@@ -145,7 +145,7 @@ public sealed class SmtpMailSenderTests : IDisposable
     }
 
     [Fact]
-    public void WithNoConfigMailingIsOffAndEmpty()
+    public void With_no_config_mailing_is_off_and_empty()
     {
         AppConfig.UseForTests(_folder.File("missing.json"), _ => null);
 

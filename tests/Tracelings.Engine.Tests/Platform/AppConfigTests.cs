@@ -25,7 +25,7 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Fact]
-    public void EnvironmentOverridesTheFileKeyByKey()
+    public void Environment_overrides_the_file_key_by_key()
     {
         File.WriteAllText(ConfigPath, """{ "mail.host": "smtp.file.example", "mail.to": "parent@example.org", "ads.banner-unit": "b1" }""");
         _environment["TRACELINGS_MAIL_HOST"] = "smtp.env.example";
@@ -38,7 +38,7 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Fact]
-    public void MissingOrBrokenFileMeansNoValues()
+    public void Missing_or_broken_file_means_no_values()
     {
         Assert.Null(AppConfig.Get("mail.host"));
 
@@ -50,7 +50,7 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Fact]
-    public void ReloadPicksUpEditsAndPlainNonStringValuesReadAsText()
+    public void Reload_picks_up_edits_and_plain_non_string_values_read_as_text()
     {
         File.WriteAllText(ConfigPath, """{ "mail.enabled": false }""");
         Assert.False(AppConfig.GetBool("mail.enabled", true));
@@ -72,14 +72,14 @@ public sealed class AppConfigTests : IDisposable
     [InlineData("maybe", true, true)]
     [InlineData("maybe", false, false)]
     [InlineData(null, true, true)]
-    public void BoolsAcceptTheUsualSpellings(string? value, bool fallback, bool expected)
+    public void Bools_accept_the_usual_spellings(string? value, bool fallback, bool expected)
     {
         _environment["TRACELINGS_MAIL_ENABLED"] = value;
         Assert.Equal(expected, AppConfig.GetBool("mail.enabled", fallback));
     }
 
     [Fact]
-    public void EnvironmentNamesAreUpperCaseWithUnderscores()
+    public void Environment_names_are_upper_case_with_underscores()
     {
         Assert.Equal("TRACELINGS_MAIL_HOST", AppConfig.EnvironmentName("mail.host"));
         Assert.Equal("TRACELINGS_ADS_TEST_DEVICE", AppConfig.EnvironmentName("ads.test-device"));

@@ -53,7 +53,7 @@ public sealed class PlatformServicesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Urls))]
-    public void OnlyAbsoluteHttpAddressesReachTheOpener(string url, string? opened)
+    public void Only_absolute_http_addresses_reach_the_opener(string url, string? opened)
     {
         var opener = new RecordingOpener();
         PlatformServices.UrlOpener = opener;
@@ -67,7 +67,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void SystemOpenerPassesTheAddressAsOneArgumentWithoutAShell()
+    public void System_opener_passes_the_address_as_one_argument_without_a_shell()
     {
         var info = SystemUrlOpener.CreateStartInfo(new Uri("https://example.org/x?q=a;rm -rf /&b=$(id)"));
 
@@ -88,7 +88,7 @@ public sealed class PlatformServicesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DataPaths))]
-    public void DataFolderFollowsEachSystemsConvention(string os, string home, string? xdg, string? appData, string expected)
+    public void Data_folder_follows_each_systems_convention(string os, string home, string? xdg, string? appData, string expected)
     {
         OSPlatform platform = os switch { "linux" => OSPlatform.Linux, "osx" => OSPlatform.OSX, _ => OSPlatform.Windows };
         var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg, ["APPDATA"] = appData };
@@ -99,7 +99,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void OverriddenDataFolderIsCreatedOnFirstUse()
+    public void Overridden_data_folder_is_created_on_first_use()
     {
         string target = _folder.File("nested/data");
         PlatformServices.SetDataPathOverride(target);
@@ -110,7 +110,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void DeviceIdIsRandomHexMadeOnceAndKept()
+    public void Device_id_is_random_hex_made_once_and_kept()
     {
         PlatformServices.SetDataPathOverride(_folder.File("a"));
         string first = PlatformServices.DeviceId;
@@ -126,7 +126,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void MalformedDeviceIdFileIsReplaced()
+    public void Malformed_device_id_file_is_replaced()
     {
         Directory.CreateDirectory(_folder.File("c"));
         File.WriteAllText(_folder.File("c/device-id"), "not-an-id");
@@ -143,14 +143,14 @@ public sealed class PlatformServicesTests : IDisposable
     [InlineData("1.2.0+8f3a2c1", "1.2.0")]
     [InlineData("0.1.0-beta.2+build.7", "0.1.0-beta.2")]
     [InlineData("0.1.0", "0.1.0")]
-    public void VersionLosesBuildMetadata(string informational, string expected)
+    public void Version_loses_build_metadata(string informational, string expected)
     {
         Assert.Equal(expected, PlatformServices.StripBuildMetadata(informational));
         Assert.DoesNotContain('+', PlatformServices.AppVersion);
     }
 
     [Fact]
-    public void QuitSetsTheFlagAndTellsTheHost()
+    public void Quit_sets_the_flag_and_tells_the_host()
     {
         int heard = 0;
         PlatformServices.QuitRequestedEvent += () => heard++;

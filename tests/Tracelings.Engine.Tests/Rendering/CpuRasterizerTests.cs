@@ -15,7 +15,7 @@ public class CpuRasterizerTests
     [InlineData(0f)]
     [InlineData(90f)]
     [InlineData(45f)]
-    public void ASolidSpriteCoversItsAreaWhateverItsTurn(float degrees)
+    public void A_solid_sprite_covers_its_area_whatever_its_turn(float degrees)
     {
         using var f = new HostFixture(1080, 1920);
         var cam = f.AddCamera();
@@ -33,7 +33,7 @@ public class CpuRasterizerTests
     }
 
     [Fact]
-    public void TransparentTexelsStayTransparentAndTheRectangleClips()
+    public void Transparent_texels_stay_transparent_and_the_rectangle_clips()
     {
         using var f = new HostFixture(1080, 1920);
         var cam = f.AddCamera();
@@ -57,7 +57,7 @@ public class CpuRasterizerTests
     [InlineData(0f, 0f, 300f, 0f, 99f)]
     [InlineData(0f, 0f, 200f, 200f, 40f)]
     [InlineData(0f, 0f, 0f, 0.001f, 60f)]
-    public void APolylineIsARoundCappedCapsule(float x0, float y0, float x1, float y1, float thickness)
+    public void A_polyline_is_a_round_capped_capsule(float x0, float y0, float x1, float y1, float thickness)
     {
         var r = new CpuRasterizer(-400, -400, 1000, 1000, Color.Clear);
         r.FillPolyline(new[] { new Vector2(x0, y0), new Vector2(x1, y1) }, thickness, Color.Red);
@@ -68,7 +68,7 @@ public class CpuRasterizerTests
     }
 
     [Fact]
-    public void OverlappingSegmentsOfOneStrokeCountOnce()
+    public void Overlapping_segments_of_one_stroke_count_once()
     {
         var r = new CpuRasterizer(0, 0, 500, 500, Color.Clear);
         var there = new Vector2(400, 250);
@@ -79,7 +79,7 @@ public class CpuRasterizerTests
     }
 
     [Fact]
-    public void UiLinesAreDrawnInCanvasThicknessUnderTheFinger()
+    public void Ui_lines_are_drawn_in_canvas_thickness_under_the_finger()
     {
         using var f = new HostFixture(1080, 1920);
         var cam = f.AddCamera();

@@ -60,7 +60,7 @@ public sealed class ReusedTargetTests
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void AReusedTargetHoldsWhatAFreshOneWould(string before, string after, bool clearGround)
+    public void A_reused_target_holds_what_a_fresh_one_would(string before, string after, bool clearGround)
     {
         var clear = clearGround ? Color.Clear : new Color(0.2f, 0.4f, 0.6f, 0.5f);
         var reused = new CpuRasterizer(-2, 1, 64, 48, clear);

@@ -12,7 +12,7 @@ public sealed class AlphaOverlapTests
     [InlineData(8, 3)]
     [InlineData(9, 4)]
     [InlineData(1080 * 13 + 5, 5)]
-    public void CountsMatchAPixelByPixelCount(int pixels, int seed)
+    public void Counts_match_a_pixel_by_pixel_count(int pixels, int seed)
     {
         var random = new Random(seed);
         byte[] alphas = { 0, 1, 127, 128, 200, 252, 253, 254, 255 };
@@ -39,7 +39,7 @@ public sealed class AlphaOverlapTests
     }
 
     [Fact]
-    public void ColourBytesNeverCountAsAlpha()
+    public void Colour_bytes_never_count_as_alpha()
     {
         // Opaque-looking colour channels with transparent alpha: nothing is covered.
         var a = new byte[64 * 4];

@@ -47,7 +47,7 @@ public sealed class CrossSceneCacheTests : IDisposable
     [InlineData(Between.FileResized, 200)]
     [InlineData(Between.FileDeleted, -1)]
     [InlineData(Between.PixelsDrawnOver, 10)]
-    public void TheNextSceneSeesTheFileAsItIsNow(Between between, int expectedRed)
+    public void The_next_scene_sees_the_file_as_it_is_now(Between between, int expectedRed)
     {
         WritePicture(10);
         Texture2D? seen = null;
@@ -93,7 +93,7 @@ public sealed class CrossSceneCacheTests : IDisposable
     }
 
     [Fact]
-    public void KeptPicturesStayWithinTheBudget()
+    public void Kept_pictures_stay_within_the_budget()
     {
         long old = Res.CrossSceneBudgetBytes;
         try

@@ -43,7 +43,7 @@ public sealed class PictureMemoryTests : IDisposable
     }
 
     [Fact]
-    public void ALetGoCopyIsReadBackExactlyAndAChangedOneIsNeverLetGo()
+    public void A_let_go_copy_is_read_back_exactly_and_a_changed_one_is_never_let_go()
     {
         PngWriter.Write(Path.Combine(_root, "pic.png"), 6, 4, Gradient(6, 4));
         var texture = Res.LoadSprite("pic")!.Texture;
@@ -67,7 +67,7 @@ public sealed class PictureMemoryTests : IDisposable
     }
 
     [Fact]
-    public void KeepingAPictureReadsItBackAtOnce()
+    public void Keeping_a_picture_reads_it_back_at_once()
     {
         PngWriter.Write(Path.Combine(_root, "pic.png"), 4, 4, Gradient(4, 4));
         var texture = Res.LoadSprite("pic")!.Texture;
@@ -80,7 +80,7 @@ public sealed class PictureMemoryTests : IDisposable
     [InlineData(8, 6, 1)]
     [InlineData(9, 7, 1)]
     [InlineData(16, 12, 2)]
-    public void HalvedDecodesAverageTheTexelsTheyCover(int w, int h, int halvings)
+    public void Halved_decodes_average_the_texels_they_cover(int w, int h, int halvings)
     {
         var rgba = Gradient(w, h);
         PngWriter.Write(Path.Combine(_root, "pic.png"), w, h, rgba);
@@ -105,11 +105,13 @@ public sealed class PictureMemoryTests : IDisposable
     [InlineData(540, 960, 1, 540, 1170)]
     [InlineData(1080, 1920, 0, 1080, 2340)]
     [InlineData(270, 480, 2, 270, 585)]
-    [InlineData(1280, 720, 0, 1080, 2340)]
+    // A landscape window's play area is 540×720, so half the picture covers it.
+    [InlineData(1280, 720, 1, 540, 1170)]
     public void AScreenPictureCoversTheScreenWithTheSameWorldSize(int screenW, int screenH, int halvings, int texW, int texH)
     {
         PngWriter.Write(Path.Combine(_root, "back.png"), 1080, 2340, new byte[1080 * 2340 * 4]);
-        Assert.Equal(halvings, Res.HalvingsToCover(Path.Combine(_root, "back.png"), screenW, screenH));
+        var (playW, playH) = Screen.PlayAreaFor(screenW, screenH);
+        Assert.Equal(halvings, Res.HalvingsToCover(Path.Combine(_root, "back.png"), playW, playH));
 
         Sprite? sprite = null;
         SceneManager.Register("S", () => sprite = Res.LoadScreenSprite("back"));
@@ -124,7 +126,7 @@ public sealed class PictureMemoryTests : IDisposable
     }
 
     [Fact]
-    public void PicturesPushedOutOfTheBudgetAreReleasedAndTheBudgetCountsTheCpuCopy()
+    public void Pictures_pushed_out_of_the_budget_are_released_and_the_budget_counts_the_cpu_copy()
     {
         long old = Res.CrossSceneBudgetBytes;
         try

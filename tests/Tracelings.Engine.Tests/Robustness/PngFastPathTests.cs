@@ -29,7 +29,7 @@ public sealed class PngFastPathTests
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void DecodesExactlyAsTheGeneralDecoder(string file)
+    public void Decodes_exactly_as_the_general_decoder(string file)
     {
         var bytes = File.ReadAllBytes(Path.Combine(Assets, file));
         var general = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -46,7 +46,7 @@ public sealed class PngFastPathTests
     [InlineData("inflate data damaged")]
     [InlineData("unknown filter")]
     [InlineData("not a png")]
-    public void DamagedFilesAreRefusedNotThrown(string damage)
+    public void Damaged_files_are_refused_not_thrown(string damage)
     {
         var bytes = File.ReadAllBytes(Path.Combine(Assets, "backgrounds", "default.png"));
         int idat = bytes.AsSpan().IndexOf("IDAT"u8);

@@ -20,7 +20,7 @@ public sealed class PngFilterTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryFilterDecodesAsTheGeneralDecoder(byte colour, int filter)
+    public void Every_filter_decodes_as_the_general_decoder(byte colour, int filter)
     {
         // 37 pixels wide so the vector loops leave a tail; the first row has no row above it.
         var png = Encode(37, 5, colour, (byte)filter);

@@ -20,7 +20,7 @@ public sealed class StoreKillTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void KilledMidWriteTheStoreKeepsOneOfTheLastTwoFrames()
+    public void Killed_mid_write_the_store_keeps_one_of_the_last_two_frames()
     {
         int kills = SoakScale.Pick(quick: 12, soak: 200);
         var random = new Random(20240610);

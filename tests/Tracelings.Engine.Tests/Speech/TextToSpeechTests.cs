@@ -64,7 +64,7 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void WithoutSynthesisTextsAreLoggedAndTakeTheirEstimatedTimeInOrder()
+    public void Without_synthesis_texts_are_logged_and_take_their_estimated_time_in_order()
     {
         TextToSpeech.SynthesisEnabled = false;
 
@@ -80,7 +80,7 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void EspeakGetsAnArgumentListWithTheTextAsOneArgumentAfterTheOptions()
+    public void Espeak_gets_an_argument_list_with_the_text_as_one_argument_after_the_options()
     {
         var espeak = new FakeEspeak(_ => 0.5f);
         TextToSpeech.ProcessRunner = espeak;
@@ -113,7 +113,7 @@ public sealed class TextToSpeechTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Tags))]
-    public void EachLanguageTagPicksItsVoice(string tag, string voice)
+    public void Each_language_tag_picks_its_voice(string tag, string voice)
     {
         TextToSpeech.Init(tag);
         Assert.Equal(voice, TextToSpeech.Voice);
@@ -124,7 +124,7 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void PlaybackKeepsQueueOrderWhenALaterTextIsReadyFirst()
+    public void Playback_keeps_queue_order_when_a_later_text_is_ready_first()
     {
         using var releaseFirst = new ManualResetEventSlim();
         var espeak = new FakeEspeak(_ => 0.2f) { BeforeWriting = text => { if (text == "first") releaseFirst.Wait(TimeSpan.FromSeconds(5)); } };
@@ -150,7 +150,7 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void MissingEspeakLogsOnceAndSpeechStillTakesTime()
+    public void Missing_espeak_logs_once_and_speech_still_takes_time()
     {
         var runner = new ThrowingRunner();
         TextToSpeech.ProcessRunner = runner;
@@ -177,7 +177,7 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void FailedSynthesisFallsBackToSilenceForThatText()
+    public void Failed_synthesis_falls_back_to_silence_for_that_text()
     {
         TextToSpeech.ProcessRunner = new FakeEspeak(_ => 0.5f) { ExitCode = text => text == "bad" ? 1 : 0 };
 
@@ -191,7 +191,7 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void StopClearsTheQueueAndTheCurrentUtterance()
+    public void Stop_clears_the_queue_and_the_current_utterance()
     {
         TextToSpeech.SynthesisEnabled = false;
         TextToSpeech.Speak("a long sentence to say");
@@ -208,7 +208,7 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
-    public void BlankTextIsLoggedButNotQueued()
+    public void Blank_text_is_logged_but_not_queued()
     {
         TextToSpeech.SynthesisEnabled = false;
         TextToSpeech.Speak("  ");

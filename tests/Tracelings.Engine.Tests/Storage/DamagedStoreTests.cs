@@ -48,7 +48,7 @@ public sealed class DamagedStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EditedFiles))]
-    public void EditedOrDamagedFilesKeepEveryValueThatCanBeRead(string why, byte[] file, bool setAside, int score, string lang)
+    public void Edited_or_damaged_files_keep_every_value_that_can_be_read(string why, byte[] file, bool setAside, int score, string lang)
     {
         File.WriteAllBytes(StorePath, file);
 
@@ -75,7 +75,7 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
-    public void NumbersAreReadLenientlyAndHeldInsideTheIntRange()
+    public void Numbers_are_read_leniently_and_held_inside_the_int_range()
     {
         File.WriteAllText(StorePath, """
             {
@@ -110,7 +110,7 @@ public sealed class DamagedStoreTests : IDisposable
     /// whose line the damage missed comes back with its value.
     /// </summary>
     [Fact]
-    public void SingleByteDamageLosesOnlyTheEntryItHits()
+    public void Single_byte_damage_loses_only_the_entry_it_hits()
     {
         var good = new SettingsStore(StorePath);
         good.SetInt("score", 30777);
@@ -168,7 +168,7 @@ public sealed class DamagedStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotFiles))]
-    public async Task WhatIsNotASmallRegularFileIsNeverReadWhole(string kind)
+    public async Task What_is_not_a_small_regular_file_is_never_read_whole(string kind)
     {
         switch (kind)
         {

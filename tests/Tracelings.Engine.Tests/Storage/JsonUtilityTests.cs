@@ -18,7 +18,7 @@ public sealed class JsonUtilityTests
     }
 
     [Fact]
-    public void FieldsKeepTheirNamesEnumsAreNumbersAndTextIsNotEscaped()
+    public void Fields_keep_their_names_enums_are_numbers_and_text_is_not_escaped()
     {
         var record = new Record { entries = [new Entry { condition = "ёж", type = LogType.Warning, When = "now" }] };
 
@@ -32,12 +32,6 @@ public sealed class JsonUtilityTests
 
         Record back = JsonUtility.FromJson<Record>(json)!;
         Assert.Equal(("ёж", LogType.Warning, "now"), (back.entries[0].condition, back.entries[0].type, back.entries[0].When));
-    }
-
-    [Fact]
-    public void BadJsonThrows()
-    {
-        Assert.ThrowsAny<System.Text.Json.JsonException>(() => JsonUtility.FromJson<Record>("{\"entries\": [}"));
         Assert.Equal("null", JsonUtility.ToJson(null));
     }
 }

@@ -18,7 +18,7 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
-    public void LinksPlantedAtTemporaryNamesAreNeverWrittenThrough()
+    public void Links_planted_at_temporary_names_are_never_written_through()
     {
         string victim = _outside.File("victim");
         File.WriteAllText(victim, "precious");
@@ -38,7 +38,7 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteLeavesNoTemporaryFileAndTheOldFileWhole()
+    public void A_failed_write_leaves_no_temporary_file_and_the_old_file_whole()
     {
         string path = _folder.File("device-id");
         File.WriteAllText(path, "old");
@@ -50,7 +50,7 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
-    public async Task TwoWritersNeverShowAReaderAnEmptyOrMixedFile()
+    public async Task Two_writers_never_show_a_reader_an_empty_or_mixed_file()
     {
         string path = _folder.File("settings.json");
         SafeFile.WriteAtomically(path, Encoding.ASCII.GetBytes(new string('a', 4000)));
@@ -81,7 +81,7 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
-    public void OneCopyOwnsTheDataFolderUntilItLetsGo()
+    public void One_copy_owns_the_data_folder_until_it_lets_go()
     {
         Assert.Equal(LockOutcome.Acquired, DataFolderLock.TryAcquire(_folder.Path, out DataFolderLock? first, out _));
         Assert.Equal(LockOutcome.Taken, DataFolderLock.TryAcquire(_folder.Path, out DataFolderLock? second, out string? problem));
@@ -98,7 +98,7 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
-    public void ADataFolderThatCannotBeMadeGivesWayToATemporaryOne()
+    public void A_data_folder_that_cannot_be_made_gives_way_to_a_temporary_one()
     {
         Log.ResetForTests();
         using var log = new LogCapture();

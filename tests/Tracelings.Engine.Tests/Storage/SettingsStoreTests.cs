@@ -25,7 +25,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesRoundTripThroughTheFileIncludingCyrillic()
+    public void Values_round_trip_through_the_file_including_cyrillic()
     {
         var store = new SettingsStore(StorePath);
         store.SetInt("score", 1250);
@@ -48,7 +48,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void TypesDoNotLeakAcrossGetters()
+    public void Types_do_not_leak_across_getters()
     {
         var store = new SettingsStore(null);
         store.SetInt("n", 7);
@@ -63,7 +63,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void DirtyTracksRealChangesOnly()
+    public void Dirty_tracks_real_changes_only()
     {
         var store = new SettingsStore(StorePath);
         Assert.False(store.IsDirty);
@@ -86,7 +86,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllEmptiesTheStoreAndTheFile()
+    public void Delete_all_empties_the_store_and_the_file()
     {
         var store = new SettingsStore(StorePath);
         store.SetInt("a", 1);
@@ -101,7 +101,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void NothingIsWrittenUntilAFlush()
+    public void Nothing_is_written_until_a_flush()
     {
         var store = new SettingsStore(StorePath);
         store.SetInt("a", 1);
@@ -111,7 +111,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void CrashHalfWayThroughAWriteLeavesTheLastGoodState()
+    public void Crash_half_way_through_a_write_leaves_the_last_good_state()
     {
         var store = new SettingsStore(StorePath);
         store.SetInt("score", 100);
@@ -143,7 +143,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteKeepsValuesAndSucceedsOnALaterFlush()
+    public void Failed_write_keeps_values_and_succeeds_on_a_later_flush()
     {
         var store = new SettingsStore(StorePath);
         store.SetInt("score", 5);
@@ -171,7 +171,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void CorruptFileIsMovedAsideWithOneWarningAndTheStoreStartsEmpty(string why, string content)
+    public void Corrupt_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(string why, string content)
     {
         File.WriteAllText(StorePath, content);
         File.WriteAllText(StorePath + ".corrupt-1", "an older casualty");
@@ -190,7 +190,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesOfTheWrongTypeAreSkippedAndTheRestKept()
+    public void Values_of_the_wrong_type_are_skipped_and_the_rest_kept()
     {
         File.WriteAllText(StorePath, """
             {
@@ -218,7 +218,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void MemoryStoreNeverTouchesTheDisk()
+    public void Memory_store_never_touches_the_disk()
     {
         var store = new SettingsStore(null);
         store.SetInt("a", 1);
@@ -229,7 +229,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void FacadeForwardsToTheCurrentStore()
+    public void Facade_forwards_to_the_current_store()
     {
         try
         {

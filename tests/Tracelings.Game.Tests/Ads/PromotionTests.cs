@@ -41,8 +41,12 @@ public sealed class PromotionTests : IDisposable
         Assert.Contains(line, _game.Log.Messages);
         Assert.Equal(1, Settings.GetInt("rateProposed", 0));
         _game.Seconds(0.9f);
-        Assert.Empty(_game.Urls.Opened);
+        Assert.Null(Gate.Open());
         _game.Seconds(0.2f);
+        // the store waits for a grown-up
+        Assert.Empty(_game.Urls.Opened);
+        Assert.Equal(opens, Gate.Open() != null);
+        if (opens) Gate.Pass();
         Assert.Equal(opens ? new[] { "https://store.example/app/tracelings" } : Array.Empty<string>(), _game.Urls.Opened.Select(u => u.AbsoluteUri));
     }
 
@@ -60,9 +64,17 @@ public sealed class PromotionTests : IDisposable
         panel.showPanel(closes.Add);
         _game.Frames(2);
 
-        _game.Tap("AppButton0");
-
-        Assert.Contains("Opening app com.example.abc&x=1", _game.Log.Messages);
+        // a tile whose page would not open is not there to tap; one that would asks a grown-up first
+        Assert.Equal(expected != null, panel.appBtns[0].GameObject.ActiveSelf);
+        Assert.False(panel.appBtns[2].GameObject.ActiveSelf);
+        if (expected != null)
+        {
+            _game.Tap("AppButton0");
+            Assert.Contains("Opening app com.example.abc&x=1", _game.Log.Messages);
+            Assert.Empty(_game.Urls.Opened);
+            Gate.Pass();
+        }
+        else panel.onAppClicked(0);
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, _game.Urls.Opened.Select(u => u.AbsoluteUri));
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Empty(closes);

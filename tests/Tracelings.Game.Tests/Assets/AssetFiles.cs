@@ -71,7 +71,7 @@ internal static class AssetFiles
     public static List<string> Words(string prefix)
     {
         int col = 2 + Array.IndexOf(WordColumns, prefix);
-        return WordLines().Select(c => c[col]).Where(w => w != "nil").ToList();
+        return WordLines().Select(c => c[col].Split('|')[0].Trim()).Where(w => w != "nil").ToList();
     }
 
     /// <summary>A small PNG reader for the forge's own output: 8-bit RGBA, not interlaced.</summary>

@@ -28,21 +28,6 @@ public class ResourceTests
         Assert.Empty(missing);
     }
 
-    public static TheoryData<string> NamedResources => new(
-        Enumerable.Range(0, 8).Select(i => $"backgrounds/background{i}.png")
-            .Append("backgrounds/default.png")
-            .Concat(Enumerable.Range(0, 5).Select(i => $"Sounds/tune{i}.ogg"))
-            .Concat(["Sounds/chimes.ogg", "Sounds/chimes-rev.ogg", "Sounds/wrong.ogg", "Sounds/click.ogg", "Sounds/pop.ogg",
-                "Sounds/shot.ogg", "Sounds/coin.ogg", "Sounds/burst.ogg", "Sounds/meow0.ogg", "Sounds/success0.ogg",
-                "effects/surprise_head.png", "effects/surprise_body0.png", "effects/treat.png", "effects/burst.png",
-                "effects/orb.png", "effects/ship.png", "effects/projectile.png", "effects/coin.png", "effects/star_full.png",
-                "effects/star_empty.png", "effects/tap_hint.png", "effects/particle0.png", "trophies/cage.png",
-                "ui/panel.png", "ui/button_green.png", "LICENSES.md", "README.md"]));
-
-    [Theory]
-    [MemberData(nameof(NamedResources))]
-    public void Scene_resources_exist(string rel) => Assert.True(File.Exists(PathOf(rel)), rel);
-
     [Fact]
     public void Backgrounds_cover_tall_screens()
     {

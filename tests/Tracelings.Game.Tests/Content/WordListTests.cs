@@ -37,6 +37,17 @@ public class WordListTests : ManagerTestContext
         Assert.All(All.Where(l => l != Language.fr), l => Assert.Single(words[l]));
     }
 
+    [Fact]
+    public void A_word_may_say_what_the_voice_is_given_after_a_bar()
+    {
+        var words = WordListParser.ParseWords("one.png,6,1 sun,1 sole|un sole,1 sol|un sol,1 soleil,1 солнце|одно солнце,1 sonne|eine Sonne");
+        Assert.Equal(new WordEntry("one.png", "1 sol", "un sol"), Assert.Single(words[Language.es]));
+        Assert.Equal("eine Sonne", Assert.Single(words[Language.de]).SaidAs);
+        Assert.Equal("1 sonne", Assert.Single(words[Language.de]).Word);
+        Assert.Equal("1 sun", Assert.Single(words[Language.en_us]).SaidAs);
+        Assert.Empty(ErrorLines);
+    }
+
     [Theory]
     [InlineData("", null)]
     [InlineData("\r", null)]

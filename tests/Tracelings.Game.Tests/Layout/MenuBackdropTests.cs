@@ -37,9 +37,10 @@ public sealed class MenuBackdropTests : IDisposable
         _game.Tap("Toggle");
         _game.Seconds(0.1f + 0.08f * items);
         Assert.True(backdrop.ActiveInHierarchy);
-        var panel = Boxes.Of(backdrop);
+        // a column too long for the screen goes on in a second one, with its own panel
+        var panels = _game.Host.Objects.Where(o => o.Name == "MenuBackdrop" && o.ActiveInHierarchy).Select(Boxes.Of).ToList();
         foreach (var button in menu.buttons)
-            Assert.True(Boxes.Encloses(panel, Boxes.Of(button.GameObject)), button.GameObject.Name + " sticks out of the panel");
+            Assert.True(panels.Any(p => Boxes.Encloses(p, Boxes.Of(button.GameObject))), button.GameObject.Name + " sticks out of the panels");
 
         _game.Tap("Toggle");
         _game.Seconds(0.1f + 0.04f * items);

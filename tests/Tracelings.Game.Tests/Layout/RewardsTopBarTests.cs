@@ -10,8 +10,14 @@ namespace Tracelings.Game.Tests.Layout;
 public sealed class RewardsTopBarTests : IDisposable
 {
     private RewardsFixture? _f;
+    // The shop's hand points at the video button, which shows only where videos are configured.
+    private readonly Ads.ServiceConfig _videos = Ads.ServiceConfig.Set(("ads.rewarded", "rewarded-unit"));
 
-    public void Dispose() => _f?.Dispose();
+    public void Dispose()
+    {
+        _f?.Dispose();
+        _videos.Dispose();
+    }
 
     private RewardsFixture Open(string scene, int w, int h)
     {
@@ -20,7 +26,7 @@ public sealed class RewardsTopBarTests : IDisposable
         return _f;
     }
 
-    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1080, 2340 }, { 1536, 2048 } };
+    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1080, 2340 }, { 1536, 2048 }, { 1280, 720 }, { 1920, 1080 }, { 960, 540 } };
 
     [Theory]
     [MemberData(nameof(Screens))]

@@ -14,6 +14,10 @@ public sealed class WordRowPanelTests : WordSceneContext
     [InlineData("CompleteScene", 540, 960)]
     [InlineData("CompleteScene", 1080, 2340)]
     [InlineData("CompleteScene", 1536, 2048)]
+    [InlineData("ComposeScene", 1280, 720)]
+    [InlineData("ComposeScene", 1920, 1080)]
+    [InlineData("CompleteScene", 960, 540)]
+    [InlineData("CompleteScene", 1280, 720)]
     public void Each_row_panel_sits_behind_every_tile_of_its_row_and_the_two_panels_do_not_overlap(string scene, int w, int h)
     {
         var board = scene == "ComposeScene"

@@ -85,7 +85,7 @@ public sealed class DynamicMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_hidden_item_stays_hidden_and_the_others_keep_their_places()
+    public void A_hidden_item_stays_hidden_and_leaves_no_hole()
     {
         var menu = Build(1, 3);
         var before = menu.buttons.Select(b => b.Transform.LocalPosition).ToArray();
@@ -93,6 +93,7 @@ public sealed class DynamicMenuTests : IDisposable
         _game.Tap("Toggle");
         _game.Seconds(0.4f);
         Assert.Equal(new[] { true, false, true }, Shown(menu));
-        Assert.Equal(before, menu.buttons.Select(b => b.Transform.LocalPosition).ToArray());
+        Assert.Equal(before[1], menu.buttons[1].Transform.LocalPosition);
+        Assert.Equal(before[2], menu.buttons[3].Transform.LocalPosition);
     }
 }

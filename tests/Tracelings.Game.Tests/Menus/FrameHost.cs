@@ -19,13 +19,13 @@ public sealed class FrameHost : IDisposable
 {
     private static readonly string Assets = FindAssets();
 
-    public FrameHost(int width = 1080, int height = 1920)
+    public FrameHost(int width = 1080, int height = 1920, bool wholeScreen = false)
     {
         GameState.Reset();
         EngineResources.Root = Assets;
         PlatformServices.UrlOpener = Urls;
         MenusScenes.Register();
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height) { WholeScreen = wholeScreen };
         Host = new GameHost(Backend);
         Log = new LogCapture();
     }
@@ -65,7 +65,8 @@ public sealed class FrameHost : IDisposable
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("no camera");
         var c = go.RectTransform!.GetWorldCorners();
-        var centre = cam.WorldToScreen(new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f));
+        // Input arrives in window pixels, as a real pointer's would.
+        var centre = Screen.ToWindow(cam.WorldToScreen(new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f)));
         Input.Post(new InputEvent(InputEventKind.PointerDown, centre));
         Host.RunFrame();
         Input.Post(new InputEvent(InputEventKind.PointerUp, centre));

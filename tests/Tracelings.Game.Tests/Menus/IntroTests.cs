@@ -120,6 +120,8 @@ public sealed class IntroScreenTests
     [Theory]
     [InlineData(1600, 2560, 1f)]
     [InlineData(1536, 2048, 0.7f)]
+    [InlineData(1280, 720, 0.7f)]
+    [InlineData(1920, 1080, 0.7f)]
     public void Wide_screens_shrink_the_language_menu(int w, int h, float scale)
     {
         using var wide = new FrameHost(w, h);

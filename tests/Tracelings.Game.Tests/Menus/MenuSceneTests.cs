@@ -7,7 +7,8 @@ namespace Tracelings.Game.Tests.Menus;
 
 public sealed class MenuSceneTests : IDisposable
 {
-    private readonly FrameHost _game = new(1080, 2400);
+    // A virtual 1080×2400 screen used whole, so the banner's share is easy to read off.
+    private readonly FrameHost _game = new(1080, 2400, wholeScreen: true);
 
     public void Dispose() => _game.Dispose();
 

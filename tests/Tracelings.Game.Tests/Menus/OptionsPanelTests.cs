@@ -147,10 +147,11 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_more_apps_button_opens_nothing_without_a_configured_address()
+    public void Without_a_configured_address_there_is_no_more_apps_button()
     {
-        Open();
-        _game.Tap("MoreAppsButton");
+        var panel = Open();
+        Assert.False(panel.moreAppsBtn!.GameObject.ActiveSelf);
+        panel.onMoreAppsClicked();
         Assert.Empty(_game.Urls.Opened);
         Assert.Contains("no store address configured", _game.Log.Messages);
     }

@@ -25,7 +25,7 @@ public class LettersPopTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ABalloonFallingOutCostsNothingAndOnlyARightOneCountsTowardsTheEnd(bool right)
+    public void A_balloon_falling_out_costs_nothing_and_only_a_right_one_counts_towards_the_end(bool right)
     {
         using var f = new MiniGameFixture("LettersPop", score: 30);
         var game = Game(f);
@@ -47,7 +47,7 @@ public class LettersPopTests
     [InlineData(0, false, -5, true)]
     [InlineData(1, true, 10, false)]
     [InlineData(1, false, -5, false)]
-    public void APopPaysOrCostsAndOnlyThePrimaryButtonShatters(int button, bool right, int delta, bool shatters)
+    public void A_pop_pays_or_costs_and_only_the_primary_button_shatters(int button, bool right, int delta, bool shatters)
     {
         using var f = new MiniGameFixture("LettersPop", score: 0);
         var game = Game(f);
@@ -66,7 +66,7 @@ public class LettersPopTests
     }
 
     [Fact]
-    public void TapsWorkDuringTheIntroWhileBalloonsAlreadyFall()
+    public void Taps_work_during_the_intro_while_balloons_already_fall()
     {
         using var f = new MiniGameFixture("LettersPop");
         var game = Game(f);
@@ -88,7 +88,7 @@ public class LettersPopTests
     }
 
     [Fact]
-    public void TheGameEndsHalfASecondAfterTheLastRightBalloon()
+    public void The_game_ends_half_a_second_after_the_last_right_balloon()
     {
         using var f = new MiniGameFixture("LettersPop", score: 0);
         var game = Game(f);
@@ -107,7 +107,7 @@ public class LettersPopTests
     }
 
     [Fact]
-    public void BalloonsTakeColumnsOneTwoThreeZeroEachAQuarterOfTheHeightAboveTheLast()
+    public void Balloons_take_columns_one_two_three_zero_each_a_quarter_of_the_height_above_the_last()
     {
         using var f = new MiniGameFixture("LettersPop");
         var game = Game(f);
@@ -126,7 +126,7 @@ public class LettersPopTests
     }
 
     [Fact]
-    public void TheBackButtonSkipsTheNextInterstitialAndLeavesAtOnce()
+    public void The_back_button_skips_the_next_interstitial_and_leaves_at_once()
     {
         using var f = new MiniGameFixture("LettersPop");
         Game(f).OnBackButtonClicked();

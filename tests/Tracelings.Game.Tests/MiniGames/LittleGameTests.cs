@@ -35,7 +35,10 @@ public class LittleGameTests
     [InlineData(1080, 1920)]
     [InlineData(1536, 2048)]
     [InlineData(1080, 2340)]
-    public void OrbsAreSpacedByHalfTheWidthInColumnsOneTwoThreeZero(int w, int h)
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 540)]
+    public void Orbs_are_spaced_by_half_the_width_in_columns_one_two_three_zero(int w, int h)
     {
         using var f = new MiniGameFixture("LittleGame", w, h);
         var game = Game(f);
@@ -51,7 +54,7 @@ public class LittleGameTests
     }
 
     [Fact]
-    public void AShotAtARightOrbPaysSpeaksTheWordAndFliesTheCoinLaterEachHitRestartingIt()
+    public void A_shot_at_a_right_orb_pays_speaks_the_word_and_flies_the_coin_later_each_hit_restarting_it()
     {
         using var f = new MiniGameFixture("LittleGame", score: 0);
         var game = Game(f);
@@ -85,7 +88,7 @@ public class LittleGameTests
     }
 
     [Fact]
-    public void AShotAtAWrongOrbTakesFiveCoinsBelowZero()
+    public void A_shot_at_a_wrong_orb_takes_five_coins_below_zero()
     {
         using var f = new MiniGameFixture("LittleGame", score: 0);
         var game = Game(f);
@@ -102,7 +105,7 @@ public class LittleGameTests
     [InlineData(0.1f, 1)]
     [InlineData(0.3f, 1)]
     [InlineData(0.5f, 0)]
-    public void OnlyAPressShorterThanFourTenthsFires(float hold, int shots)
+    public void Only_a_press_shorter_than_four_tenths_fires(float hold, int shots)
     {
         using var f = new MiniGameFixture("LittleGame");
         TapShip(f, hold);
@@ -111,7 +114,7 @@ public class LittleGameTests
     }
 
     [Fact]
-    public void TheShipMovesOnlyWhileThePointerIsHeldTowardsTheLineFiveSixteenthsDown()
+    public void The_ship_moves_only_while_the_pointer_is_held_towards_the_line_five_sixteenths_down()
     {
         using var f = new MiniGameFixture("LittleGame");
         var ship = Ship(f);

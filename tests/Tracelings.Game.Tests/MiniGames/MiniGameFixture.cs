@@ -30,6 +30,7 @@ public sealed class MiniGameFixture : IDisposable
         SharedRandom.InitState(42);
         MiniGamesScenes.Register();
         SceneManager.Register("MenuScene", () => new GameObject("MenuStandIn"));
+        GameScenes.PrepareStartup();
         var mng = GameMng.getInstance();
         mng.IncreaseScore(score);
         Host.LoadSceneNow(scene);

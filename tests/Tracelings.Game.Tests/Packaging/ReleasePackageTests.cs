@@ -73,7 +73,13 @@ public sealed class ReleasePackageTests(ReleaseBuild build, ITestOutputHelper ou
         }
         Built();
         using var dir = new TempDir();
-        var env = new Dictionary<string, string> { ["WINEPREFIX"] = dir.File("wine"), ["WINEDEBUG"] = "-all" };
+        // Wine cannot give the runtime the double-mapped executable memory its write-xor-execute guard uses:
+        // the first dynamic method the runtime frees (opening the learning history is what first makes one) ends the
+        // process with an internal error there, never on Windows. The guard is switched off for Wine alone.
+        var env = new Dictionary<string, string>
+        {
+            ["WINEPREFIX"] = dir.File("wine"), ["WINEDEBUG"] = "-all", ["DOTNET_EnableWriteXorExecute"] = "0",
+        };
         var shot = dir.File("wine.png");
         var (code, said) = ReleaseBuild.Run(wine, TimeSpan.FromMinutes(4), env,
             Path.Combine(ReleaseBuild.WindowsTree, "Tracelings.exe"), "--size", "540x960",

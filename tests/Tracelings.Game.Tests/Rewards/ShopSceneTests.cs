@@ -45,9 +45,12 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(items[1].GetPrice().ToString(), items[1].priceLabel!.Value);
     }
 
-    [Fact]
-    public void Too_few_coins_shows_a_disabled_buy_plays_the_bad_sound_offers_a_video_and_stores_nothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Too_few_coins_shows_a_disabled_buy_plays_the_bad_sound_offers_a_video_where_there_are_videos_and_stores_nothing(bool videos)
     {
+        using var config = videos ? Ads.ServiceConfig.Set(("ads.rewarded", "rewarded-unit")) : null;
         OpenShop(coins: 40);
         var dog = Item(Dog);
         Assert.Equal("Buy", dog.ButtonLabel()!.Value);
@@ -55,9 +58,9 @@ public sealed class ShopSceneTests : IDisposable
 
         _f.Tap("BuyButton_" + Dog);
 
-        var dialog = _f.Find<SimpleDialog>("SimpleDialog");
-        Assert.True(dialog.GameObject.ActiveSelf);
-        Assert.Equal(ShopSceneController.VideoQuestion, dialog.question!.Value);
+        var dialog = _f.Host.FindByNameIncludingInactive("SimpleDialog")!.GetComponent<SimpleDialog>()!;
+        Assert.Equal(videos, dialog.GameObject.ActiveSelf);
+        if (videos) Assert.Equal(ShopSceneController.VideoQuestion, dialog.question!.Value);
         Assert.Contains("wrong", _f.Audio.PlayedClipNames);
         Assert.Equal(ShopScene.Name, SceneManager.ActiveSceneName);
         Assert.Equal(40, _f.Mng.GetScore());
@@ -123,6 +126,7 @@ public sealed class ShopSceneTests : IDisposable
     [InlineData("OkButton", true)]
     public void The_money_box_offers_a_video_and_only_yes_asks_for_it(string answer, bool asked)
     {
+        using var config = Ads.ServiceConfig.Set(("ads.rewarded", "rewarded-unit"));
         OpenShop(coins: 20);
 
         _f.Tap("RewardVideoButton");
@@ -136,34 +140,25 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(ShopScene.Name, SceneManager.ActiveSceneName);
     }
 
-    private static readonly int[] SeedValues = { 1, 2, 3, 4, 5, 6, 7, 8 };
-
-    public static TheoryData<int> Seeds => new(SeedValues);
-
-    [Fact]
-    public void The_seed_table_covers_both_ways_back()
-    {
-        var outcomes = SeedValues.Select(seed =>
-        {
-            SharedRandom.InitState(seed);
-            return SharedRandom.Range(0f, 1f) > 0.7f;
-        }).ToHashSet();
-        Assert.Equal(2, outcomes.Count);
-    }
-
+    // The first draw after each seed: 0.249, 0.771, 0.294, 0.816, 0.338, 0.861, 0.383, 0.906.
     [Theory]
-    [MemberData(nameof(Seeds))]
-    public void Back_returns_to_tracing_and_skips_its_interstitial_only_when_the_draw_is_above_0_7(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
+    public void Back_returns_to_tracing_and_skips_its_interstitial_only_when_the_draw_is_above_0_7(int seed, bool skips)
     {
         OpenShop(coins: 0);
-        SharedRandom.InitState(seed);
-        bool expected = SharedRandom.Range(0f, 1f) > 0.7f;
         SharedRandom.InitState(seed);
 
         _f.Tap("BackButton");
         _f.Frames(1);
 
         Assert.Equal("MainScene", SceneManager.ActiveSceneName);
-        Assert.Equal(expected, _f.Mng.GetSkipInterstitial());
+        Assert.Equal(skips, _f.Mng.GetSkipInterstitial());
     }
 }

@@ -121,6 +121,9 @@ public sealed class TrophiesTests : IDisposable
     [InlineData(1080, 1920, "long", 1.2f, 3f)]
     [InlineData(540, 960, "long", 1.2f, 3f)]
     [InlineData(1536, 2048, "large", 0.9f, 3.3f)]
+    [InlineData(1280, 720, "large", 0.9f, 3.3f)]
+    [InlineData(1920, 1080, "large", 0.9f, 3.3f)]
+    [InlineData(960, 540, "large", 0.9f, 3.3f)]
     public void The_screen_shape_sets_the_trophy_size_and_the_row_spacing(int w, int h, string shape, float g, float divisor)
     {
         _f.Dispose();
@@ -133,7 +136,8 @@ public sealed class TrophiesTests : IDisposable
         Assert.All(BoardTrophies(), t => Assert.Equal(expected, t.Transform.LocalScale.X, 4));
         Assert.All(BoardTrophies(), t => Assert.Equal(expected, t.GetComponent<TrophyInfoScript>()!.cage!.Transform.LocalScale.X, 4));
 
-        float S = Camera.Main!.OrthographicSize, boardW = 2 * S * w / h, boardH = 0.9f * 2 * S;
+        // The board fills the play area, which on a landscape window is narrower than the window.
+        float S = Camera.Main!.OrthographicSize, boardW = 2 * S * Screen.Width / Screen.Height, boardH = 0.9f * 2 * S;
         var rows = BoardTrophies().Select(t => MathF.Round(t.Transform.Position.Y, 3)).Distinct().OrderDescending().ToList();
         Assert.Equal([MathF.Round(boardH / 3, 3), MathF.Round(boardH / 3 - boardH / divisor, 3), MathF.Round(boardH / 3 - 2 * boardH / divisor, 3)], rows);
         var cols = BoardTrophies().Select(t => MathF.Round(t.Transform.Position.X, 3)).Distinct().Order().ToList();
@@ -171,15 +175,44 @@ public sealed class TrophiesTests : IDisposable
     }
 
     [Fact]
-    public void While_the_rating_panel_is_up_a_tap_does_not_buy_the_trophy_behind_it()
+    public void While_the_rating_panel_is_up_taps_on_it_buy_nothing_and_taps_beside_it_reach_the_board()
     {
         OpenBoard(1000, TrophiesScene.AppCycles);
-        Assert.True(Controller.ratingPanel!.ActiveSelf);
+        var rate = Controller.ratingPanel!.GetComponent<Tracelings.Game.Ads.RateScript>()!;
+        Assert.True(rate.GameObject.ActiveSelf);
 
-        _f.Tap(Trophy(Third));
-
+        // the first two stars give a low rating, which opens nothing; they lie over the board
+        _f.Tap("Star1");
+        _f.Tap("Star2");
         Assert.Equal(1000, _f.Mng.GetScore());
-        Assert.Equal("", _f.Mng.GetValue(Third));
+        Assert.All(BoardTrophies(), t => Assert.Equal("", _f.Mng.GetValue(t.Name)));
+        Assert.True(rate.GameObject.ActiveSelf);
+
+        var beside = BoardTrophies().First(t => !rate.Covers(ScreenOf(t)));
+        _f.Tap(beside);
+        Assert.Equal("bought", _f.Mng.GetValue(beside.Name));
+        Assert.True(rate.GameObject.ActiveSelf, "a tap on the board closed the panel");
+    }
+
+    [Fact]
+    public void The_rating_panel_closes_with_its_button_and_leaves_the_way_back_open()
+    {
+        OpenBoard(0, TrophiesScene.AppCycles);
+        Assert.True(Controller.ratingPanel!.ActiveSelf);
+        _f.Tap("CloseButton");
+        Assert.False(Controller.ratingPanel!.ActiveSelf);
+
+        _f.Load(TrophiesScene.Name, () => Controller.appCycles = TrophiesScene.AppCycles);
+        Assert.True(Controller.ratingPanel!.ActiveSelf);
+        _f.Tap("BackButton");
+        _f.Frames(1);
+        Assert.Equal("MenuScene", SceneManager.ActiveSceneName);
+    }
+
+    private static Vector2 ScreenOf(GameObject go)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(go.Transform.Position);
+        return new Vector2(p.X, p.Y);
     }
 
     [Fact]

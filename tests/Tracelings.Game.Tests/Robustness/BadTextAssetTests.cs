@@ -62,7 +62,7 @@ public sealed partial class BadTextAssetTests : ManagerTestContext
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void DamagedLinesAreReportedByNumberAndCostNothingElse(string asset, LineDamage damage, bool? reported)
+    public void Damaged_lines_are_reported_by_number_and_cost_nothing_else(string asset, LineDamage damage, bool? reported)
     {
         var failures = RunMutations(asset, damage, reported, out int tried);
         SoakScale.Report(_output, $"text assets: {asset} {damage}: {tried} damaged files loaded");
@@ -74,7 +74,7 @@ public sealed partial class BadTextAssetTests : ManagerTestContext
     [Theory]
     [InlineData("words_info")]
     [InlineData("sentences")]
-    public void LinesWithExtraColumnsAreReported(string asset)
+    public void Lines_with_extra_columns_are_reported(string asset)
     {
         var failures = RunMutations(asset, LineDamage.ExtraColumns, true, out _);
         Assert.Empty(failures);

@@ -92,7 +92,7 @@ public sealed class HostileSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void TheGameStartsVisitsEverySceneAndOpensOrRunsNothingItShouldNot(string kind)
+    public void The_game_starts_visits_every_scene_and_opens_or_runs_nothing_it_should_not(string kind)
     {
         Directory.CreateDirectory(_dir.File("data"));
         File.WriteAllText(_dir.File("data/settings.json"), SettingsJson(kind));

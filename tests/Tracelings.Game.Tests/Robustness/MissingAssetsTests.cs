@@ -59,7 +59,7 @@ public sealed partial class MissingAssetsTests : IDisposable
     [Theory]
     [InlineData(7)]
     [InlineData(2024)]
-    public void EveryScenePlaysOnWithHalfTheAssetsGone(int seed)
+    public void Every_scene_plays_on_with_half_the_assets_gone(int seed)
     {
         string original = EngineResources.Root;
         string copy = _dir.File("assets");

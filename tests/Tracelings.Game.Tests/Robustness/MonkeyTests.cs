@@ -75,7 +75,7 @@ public sealed class MonkeyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void ASceneSurvivesMinutesOfRandomInput(string scene)
+    public void A_scene_survives_minutes_of_random_input(string scene)
     {
         float seconds = SoakScale.Pick(20, 600);
         int seed = scene.Aggregate(17, (h, c) => h * 31 + c);

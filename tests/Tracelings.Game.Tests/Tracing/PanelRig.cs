@@ -33,7 +33,7 @@ public sealed class PanelRig : IDisposable
     public PanelRig(string glyphRows = "bar", float maxCoverage = 0.6f)
     {
         GameState.Reset();
-        Host = new GameHost(new HeadlessBackend(Size, Size));
+        Host = new GameHost(new HeadlessBackend(Size, Size) { WholeScreen = true });
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.LocalPosition = new Vector3(0, 0, -10);
         camGo.AddComponent<Camera>().OrthographicSize = 5.4f;

@@ -25,10 +25,9 @@ public sealed class SceneRig : IDisposable
         Host = new GameHost(new HeadlessBackend(width, height));
         // The scene seeds its symbol choice from the clock: a fixed one makes every run pick the same symbols.
         WallClock.Fix(new DateTimeOffset(2025, 3, 1, 9, 30, 0, 123, TimeSpan.Zero));
-        var gm = GameMng.getInstance();
         Settings.SetInt("ads", ads ? 1 : 0);
-        gm.ReloadWords();
-        gm.ConfigureLanguage();
+        GameScenes.PrepareStartup();
+        var gm = GameMng.getInstance();
         prepare?.Invoke(gm);
         SharedRandom.InitState(7);
         Host.LoadSceneNow(MainScene.Name);

@@ -50,10 +50,11 @@ public sealed class TracingPanelScoringTests : IDisposable
     {
         for (int i = 0; i + 1 < corners.Length; i++) _rig.Line(corners[i], corners[i + 1]);
         Done();
-        Assert.InRange(_rig.Panel.score, min, max);
-        Assert.Equal(success, _rig.Panel.success);
-        Assert.Equal(success ? 10 : 0, _rig.Coins);
-        Assert.True(name.Length > 0);
+        // The row's name goes into the failure, so a broken row says which trace it was.
+        string got = name + ": score " + _rig.Panel.score + ", success " + _rig.Panel.success + ", coins " + _rig.Coins;
+        Assert.True(_rig.Panel.score >= min && _rig.Panel.score <= max, got);
+        Assert.True(_rig.Panel.success == success, got);
+        Assert.True(_rig.Coins == (success ? 10 : 0), got);
     }
 
     [Fact]

@@ -95,6 +95,9 @@ public sealed class CompleteAndLayoutTests : WordSceneContext
     [InlineData(540, 960, false)]
     [InlineData(1080, 2340, false)]
     [InlineData(1536, 2048, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(960, 540, true)]
     public void On_wide_screens_the_rows_move_before_the_first_word_and_the_tiles_keep_the_moved_places(int w, int h, bool wide)
     {
         var board = Start<ComposeSceneScript>("ComposeScene", GameMode.Easy, w, h);

@@ -33,6 +33,7 @@ public class WordSceneContext : ManagerTestContext
     public T Start<T>(string scene, GameMode mode, int w = 1080, int h = 1920, int coins = 0, Action<GameMng>? prepare = null) where T : WordBoardScript
     {
         _host = new GameHost(new HeadlessBackend(w, h));
+        GameScenes.PrepareStartup();
         var mng = ManagerWithWords();
         mng.SetGameMode(mode);
         mng.IncreaseScore(coins);
@@ -55,7 +56,7 @@ public class WordSceneContext : ManagerTestContext
     public void Tap(GameObject tile)
     {
         var p = Camera.Main!.WorldToScreenPoint(tile.Transform.Position);
-        var at = new Vector2(p.X, p.Y);
+        var at = Screen.ToWindow(new Vector2(p.X, p.Y));
         Input.Post(new InputEvent(InputEventKind.PointerDown, at));
         Host.RunFrame();
         Input.Post(new InputEvent(InputEventKind.PointerUp, at));

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Tracelings.Game.MiniGames;
+namespace Tracelings.Game;
 
 /// <summary>Numbers in log lines read the same on every machine.</summary>
 internal static class LogText

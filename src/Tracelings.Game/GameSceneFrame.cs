@@ -10,10 +10,10 @@ using Tracelings.Game.Menus;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.State;
 
-namespace Tracelings.Game.WordGames;
+namespace Tracelings.Game;
 
 /// <summary>
-/// The start every game scene shares (word games and mini-games), as separate steps so each controller
+/// The start every game scene shares (word games, mini-games and the tracing scene), as separate steps so each controller
 /// can run them in its own order. The usual order:
 /// <list type="number">
 /// <item><see cref="FitCamera"/> when the controller is created;</item>

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tracelings.Engine.Resources;
+using Xunit.Abstractions;
+
+namespace Tracelings.Game.Tests.App;
+
+/// <summary>
+/// In a real window, a game left alone stops costing CPU, and one that animates still draws every change.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class WindowRestTests(ITestOutputHelper output)
+{
+    private static readonly string App = Path.Combine(AppContext.BaseDirectory, "Tracelings.dll");
+
+    [Fact]
+    public void The_menu_left_alone_uses_almost_no_CPU()
+    {
+        if (WindowGate.Skip(output, nameof(The_menu_left_alone_uses_almost_no_CPU), needsDisplay: false)) return;
+        using var dir = new TempDir();
+        using var run = Start(dir, "--scene", "MenuScene", "--quit-after", "60");
+        var firstFrame = new ManualResetEventSlim();
+        run.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("first frame drawn", StringComparison.Ordinal) == true) firstFrame.Set();
+        };
+        run.BeginErrorReadLine();
+        run.BeginOutputReadLine();
+        try
+        {
+            Assert.True(firstFrame.Wait(TimeSpan.FromSeconds(60)), "the window drew no frame");
+            int game = GamePid(run.Id);
+            Thread.Sleep(TimeSpan.FromSeconds(3));
+            double before = CpuSeconds(game);
+            var clock = Stopwatch.StartNew();
+            Thread.Sleep(TimeSpan.FromSeconds(5));
+            double percent = 100 * (CpuSeconds(game) - before) / clock.Elapsed.TotalSeconds;
+            output.WriteLine(FormattableString.Invariant($"menu at rest: {percent:0.0} % of a core"));
+            // A generous bound for a shared machine; drawing the same frame at 60 fps cost more than a core.
+            Assert.True(percent < 5, FormattableString.Invariant($"the menu at rest used {percent:0.0} % of a core"));
+        }
+        finally
+        {
+            run.Kill(entireProcessTree: true);
+            run.WaitForExit(10_000);
+        }
+    }
+
+    [Fact]
+    public async Task Falling_balloons_are_drawn_frame_after_frame()
+    {
+        if (WindowGate.Skip(output, nameof(Falling_balloons_are_drawn_frame_after_frame), needsDisplay: false)) return;
+        using var dir = new TempDir();
+        string a = dir.File("a.png"), b = dir.File("b.png");
+        using var run = Start(dir, "--scene", "LettersPop", "--screenshot", a + "@2.0", "--screenshot", b + "@2.5", "--quit-after", "2.7");
+        var said = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await run.WaitForExitAsync(timeout.Token);
+        output.WriteLine(await said + await errors);
+        Assert.Equal(0, run.ExitCode);
+
+        var first = ImageDecoder.Decode(File.ReadAllBytes(a), "a").Pixels;
+        var second = ImageDecoder.Decode(File.ReadAllBytes(b), "b").Pixels;
+        int changed = 0;
+        for (int i = 0; i < first.Length; i += 4)
+            if (Math.Abs(first[i] - second[i]) + Math.Abs(first[i + 1] - second[i + 1]) + Math.Abs(first[i + 2] - second[i + 2]) > 24) changed++;
+        // Forty balloons falling for half a second move thousands of pixels.
+        Assert.True(changed > 2000, "only " + changed + " pixels changed while the balloons fell");
+    }
+
+    private static Process Start(TempDir dir, params string[] args)
+    {
+        var start = new ProcessStartInfo(WindowGate.FindOnPath("xvfb-run")!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["TRACELINGS_STARTUP_TIMELINE"] = "1";
+        foreach (var a in new[] { "-a", "dotnet", App, "--data-dir", dir.File("data") }.Concat(args)) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    /// <summary>The game's own process under xvfb-run (the X server beside it is not the game).</summary>
+    private static int GamePid(int root)
+    {
+        var children = new Dictionary<int, List<int>>();
+        var names = new Dictionary<int, string>();
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                names[pid] = stat[(open + 1)..close];
+                int parent = int.Parse(stat[(close + 2)..].Split(' ')[1], CultureInfo.InvariantCulture);
+                if (!children.TryGetValue(parent, out var list)) children[parent] = list = new List<int>();
+                list.Add(pid);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        var queue = new Queue<int>(new[] { root });
+        while (queue.Count > 0)
+        {
+            int pid = queue.Dequeue();
+            if (pid != root && names.GetValueOrDefault(pid) == "dotnet") return pid;
+            foreach (var c in children.GetValueOrDefault(pid) ?? new List<int>()) queue.Enqueue(c);
+        }
+        throw new InvalidOperationException("no game process under xvfb-run");
+    }
+
+    private static double CpuSeconds(int pid)
+    {
+        var stat = File.ReadAllText("/proc/" + pid + "/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        // User and system time, in the kernel's 1/100 s ticks, of every thread.
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+}
