@@ -23,11 +23,12 @@ public static class FacebookScene
 
         var (_, card) = (canvasGo, SceneKit.Rect(canvas, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 1100)));
         SceneKit.Panel(card, Palette.Panel, Resources.LoadSprite("ui/panel"));
-        FrameKit.Title(card, "Tell your friends!", 80f, 60f);
-        var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(620, 620));
+        // Two lines of room: the call to share is longer in most languages than in English.
+        FrameKit.Title(card, "share.title", 80f, 50f, 230f);
+        var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(560, 560));
         SceneKit.Picture(pic, Resources.LoadSprite("wordIcons/rainbow"));
         var back = FrameKit.PillButton(card.Transform, "BackButton", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 180),
-            "ui/button_blue", "Back", Palette.Aqua, "ui/icon_back");
+            "ui/button_blue", "common.back", Palette.Aqua, "ui/icon_back");
         back.OnClick.AddListener(script.OnBackButtonClicked);
         BackKey.Bind(back.GameObject);
     }

@@ -63,14 +63,14 @@ public sealed class MoreAppsPanel : Component
 
     private static readonly (string Picture, string Label)[] Tiles =
     {
-        ("wordIcons/puzzle", "Puzzles"), ("wordIcons/drum", "Music"), ("wordIcons/book", "Stories"), ("wordIcons/rainbow", "Colours"),
+        ("wordIcons/puzzle", "more_games.puzzles"), ("wordIcons/drum", "more_games.music"), ("wordIcons/book", "more_games.stories"), ("wordIcons/rainbow", "more_games.colours"),
     };
 
     public static MoreAppsPanel Build(Transform canvas, string name = "MoreAppsPanel")
     {
         var (root, card) = FrameKit.Popup(canvas, name, new Vector2(960, 1180));
         var panel = root.AddComponent<MoreAppsPanel>();
-        FrameKit.Title(card, "More games", 84f, 50f);
+        FrameKit.Title(card, "more_games.title", 84f, 50f);
         for (int i = 0; i < 4; i++)
         {
             var pos = new Vector2(i % 2 == 0 ? -210 : 210, 120 - (i / 2) * 430);

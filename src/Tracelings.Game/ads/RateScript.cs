@@ -63,7 +63,7 @@ public sealed class RateScript : Component
         // Not a wall in front of the scene: no veil catches taps, and the child can close it at once.
         if (root.GetComponent<Image>() is { } veil) veil.Enabled = false;
         FrameKit.CloseButton(card).OnClick.AddListener(rate.Close);
-        FrameKit.Title(card, "Do you like it?", 80f, 50f);
+        FrameKit.Title(card, "rate.title", 80f, 50f);
         var star = Resources.LoadSprite("effects/star_full") ?? ProceduralSprites.Circle;
         for (int i = 0; i < 5; i++)
         {

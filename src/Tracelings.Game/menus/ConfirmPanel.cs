@@ -50,11 +50,11 @@ public sealed class ConfirmPanel : Component
     {
         var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 820));
         var panel = root.AddComponent<ConfirmPanel>();
-        FrameKit.Title(card, "Bye bye?", 96f, 60f);
+        FrameKit.Title(card, "quit.title", 96f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(260, 260));
         SceneKit.Picture(pic, Tracelings.Engine.Resources.Resources.LoadSprite("ui/icon_quit"));
         panel.buttons[0] = FrameKit.YesButton(card.Transform, "QuitYesButton", new Vector2(0.5f, 0f), new Vector2(-205, 160), new Vector2(370, 180));
-        panel.buttons[1] = FrameKit.NoButton(card.Transform, "QuitNoButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180), "Play");
+        panel.buttons[1] = FrameKit.NoButton(card.Transform, "QuitNoButton", new Vector2(0.5f, 0f), new Vector2(205, 160), new Vector2(370, 180), "quit.play");
         panel.cancelBtn = FrameKit.CloseButton(card);
         root.SetActive(false);
         return panel;

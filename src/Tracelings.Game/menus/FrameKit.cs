@@ -57,11 +57,11 @@ public static class FrameKit
     }
 
     /// <summary>A dialog's yes: green with a tick in every dialog, so the child learns it once.</summary>
-    public static Button YesButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label = "Yes") =>
+    public static Button YesButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label = "common.yes") =>
         PillButton(parent, name, anchor, position, size, "ui/button_green", label, Palette.Success, "ui/icon_confirm", 64f);
 
     /// <summary>A dialog's no: pink with a cross in every dialog.</summary>
-    public static Button NoButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label = "No") =>
+    public static Button NoButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label = "common.no") =>
         PillButton(parent, name, anchor, position, size, "ui/button_pink", label, Palette.Danger, "ui/icon_cancel", 64f);
 
     /// <summary>A glossy pill button ("ui/button_green", "_blue", "_orange", "_pink") with a white word and an optional picture on its left.</summary>

@@ -22,9 +22,9 @@ public static class IntroScene
 
     private static readonly (string Mode, string Label, int Stars, string Skin, Color Color)[] Modes =
     {
-        ("Easy", "Easy", 1, "ui/button_green", Palette.Success),
-        ("Normal", "Normal", 2, "ui/button_orange", Palette.Secondary),
-        ("Difficult", "Hard", 3, "ui/button_pink", Palette.Pink),
+        ("Easy", "intro.easy", 1, "ui/button_green", Palette.Success),
+        ("Normal", "intro.normal", 2, "ui/button_orange", Palette.Secondary),
+        ("Difficult", "intro.hard", 3, "ui/button_pink", Palette.Pink),
     };
 
     public static readonly Vector2 OptionSize = new(480, 130);

@@ -16,11 +16,11 @@ public static class MenuScene
     /// <summary>In the controller's index order.</summary>
     public static readonly (string Name, string Picture, string Label)[] Games =
     {
-        ("TraceButton", "wordIcons/pencil", "Trace"),
-        ("CompleteButton", "wordIcons/puzzle", "Fill in"),
-        ("ComposeButton", "letters/000061", "Spell"),
-        ("LittleGameButton", "wordIcons/rocket", "Shoot"),
-        ("LettersPopButton", "wordIcons/balloon", "Pop"),
+        ("TraceButton", "wordIcons/pencil", "menu.trace"),
+        ("CompleteButton", "wordIcons/puzzle", "menu.fill_in"),
+        ("ComposeButton", "letters/000061", "menu.spell"),
+        ("LittleGameButton", "wordIcons/rocket", "menu.shoot"),
+        ("LettersPopButton", "wordIcons/balloon", "menu.pop"),
     };
 
     public const float TopBar = 270f;
@@ -41,14 +41,16 @@ public static class MenuScene
         controller.backgroundAudio.Loop = true;
         controller.backgroundAudio.Volume = 0.6f;
 
-        var titleRect = SceneKit.Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 180));
-        var title = SceneKit.Label(titleRect.Transform, "Text", "Let's play!", 110f, Palette.Primary);
+        var titleRect = SceneKit.Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(620, 150));
+        var title = SceneKit.Label(titleRect.Transform, "Text", "menu.title", 110f, Palette.Primary);
         title.Outline = Color.White;
         title.OutlineWidth = 8f;
+        // Under the title, between the side menu and the back button: the difficulty chosen at the start.
+        DifficultyStars.Build(canvas, new Vector2(0.5f, 1f), new Vector2(0, -195), 66f);
 
         GameCards(canvas, controller);
 
-        var back = FrameKit.IconButton(canvas, "BackButton", new Vector2(1f, 1f), new Vector2(-125, -135), 170, "ui/icon_back", Palette.Aqua, "Back");
+        var back = FrameKit.IconButton(canvas, "BackButton", new Vector2(1f, 1f), new Vector2(-125, -135), 170, "ui/icon_back", Palette.Aqua, "common.back");
         back.OnClick.AddListener(controller.OnBackButtonClicked);
 
         controller.mainMenu = SideMenu(canvas).GameObject;

@@ -2,11 +2,14 @@
 using System.Globalization;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.Scenes;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
 using Tracelings.Game.History;
+using Tracelings.Game.Parents;
 using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Menus;
 
@@ -33,6 +36,7 @@ public sealed class OptionsPanel : Component
     public Text? numWords;
     public Button? resetBtn;
     public Button? moreAppsBtn;
+    public Button? parentsBtn;
     public GameObject? confirmPanel;
 
     public event OnOptionsPanelAction? onOptionsPanelAction;
@@ -64,6 +68,7 @@ public sealed class OptionsPanel : Component
         for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
         resetBtn?.OnClick.AddListener(onResetClicked);
         moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
+        parentsBtn?.OnClick.AddListener(onParentsClicked);
         if (moreAppsBtn != null && !StoreLinks.IsConfigured(StoreLinks.MoreAppsPage))
         {
             // No page behind "Games": the button goes, and Reset takes the middle of the row.
@@ -72,12 +77,12 @@ public sealed class OptionsPanel : Component
         }
         SetLabel(orderBtn, OrderLabel(mng.GetOrder()));
         orderBtn?.OnClick.AddListener(onOrderClicked);
-        SetLabel(musicBtn, mng.GetMusicStatus() ? "on" : "off");
+        SetLabel(musicBtn, mng.GetMusicStatus() ? "options.music.on" : "options.music.off");
         musicBtn?.OnClick.AddListener(onMusicClicked);
         ShowStatePictures();
-        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+        ShowSwitch(demoBtn, "options.show_me", mng.GetAutoDemo());
         demoBtn?.OnClick.AddListener(onAutoDemoClicked);
-        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+        ShowSwitch(checkBtn, "options.check", mng.GetCheckStrokes());
         checkBtn?.OnClick.AddListener(onCheckStrokesClicked);
         if (toggles.Count > 3)
         {
@@ -117,22 +122,23 @@ public sealed class OptionsPanel : Component
 
     private static string OrderLabel(Order order) => order switch
     {
-        Order.random => "Random",
-        Order.practice => "Practice",
-        _ => "Sequence",
+        Order.random => "options.order.random",
+        Order.practice => "options.order.practice",
+        _ => "options.order.sequence",
     };
 
     public void onMusicClicked()
     {
         var mng = GameMng.getInstance();
-        if (GetLabel(musicBtn) == "on")
+        // The label shows the state; the state itself is the manager's, whatever language the label is in.
+        if (mng.GetMusicStatus())
         {
-            SetLabel(musicBtn, "off");
+            SetLabel(musicBtn, "options.music.off");
             mng.SetMusicStatus(false);
         }
         else
         {
-            SetLabel(musicBtn, "on");
+            SetLabel(musicBtn, "options.music.on");
             mng.SetMusicStatus(true);
         }
         ShowStatePictures();
@@ -162,7 +168,7 @@ public sealed class OptionsPanel : Component
     {
         var mng = GameMng.getInstance();
         mng.SetAutoDemo(!mng.GetAutoDemo());
-        ShowSwitch(demoBtn, "Show me", mng.GetAutoDemo());
+        ShowSwitch(demoBtn, "options.show_me", mng.GetAutoDemo());
     }
 
     /// <summary>A trace must also be written in the right order and direction (off unless switched on).</summary>
@@ -170,13 +176,13 @@ public sealed class OptionsPanel : Component
     {
         var mng = GameMng.getInstance();
         mng.SetCheckStrokes(!mng.GetCheckStrokes());
-        ShowSwitch(checkBtn, "Check", mng.GetCheckStrokes());
+        ShowSwitch(checkBtn, "options.check", mng.GetCheckStrokes());
     }
 
     // The switch's state is in the label and in how strongly the button shows.
     private static void ShowSwitch(Button? b, string name, bool on)
     {
-        SetLabel(b, name + (on ? ": on" : ": off"));
+        SetLabel(b, name + (on ? ".on" : ".off"));
         if (b?.GameObject.GetComponent<Image>() is { } img) img.Color = img.Color with { A = on ? 1f : 0.55f };
     }
 
@@ -193,6 +199,9 @@ public sealed class OptionsPanel : Component
         GameObject.SetActive(false);
     }
 
+    /// <summary>The parents' corner, behind the grown-ups' gate.</summary>
+    public void onParentsClicked() => ParentalGate.Ask(() => SceneManager.LoadScene(ParentsCornerScene.Name));
+
     public void onMoreAppsClicked() => StoreLinks.OpenForGrownUp(StoreLinks.MoreAppsPage);
 
     private static Text? LabelOf(Button? b) => b?.GameObject.GetComponentInChildren<Text>(true);
@@ -201,7 +210,7 @@ public sealed class OptionsPanel : Component
 
     private static void SetLabel(Button? b, string text)
     {
-        if (LabelOf(b) is { } t) t.Value = text;
+        if (LabelOf(b) is { } t) UiText.Bind(t, text);
     }
 
     public static OptionsPanel Build(Transform canvas, string name = "OptionsPanel") => OptionsPanelLayout.Build(canvas, name);

@@ -11,8 +11,8 @@ internal static class OptionsPanelLayout
 {
     private static readonly (string Key, string Label, string? Picture, Color Color)[] Sets =
     {
-        ("ToggleUppercase", "ABC", null, Palette.Primary),
-        ("ToggleLowercase", "abc", null, Palette.Secondary),
+        ("ToggleUppercase", "options.uppercase", null, Palette.Primary),
+        ("ToggleLowercase", "options.lowercase", null, Palette.Secondary),
         ("ToggleNumber", "123", null, Palette.Success),
         ("ToggleCursive", "", "symspr/01d4ea_p", Palette.Pink),
     };
@@ -24,7 +24,7 @@ internal static class OptionsPanelLayout
         float cardH = Math.Min(1500f, Canvas.CanvasHeight - 120f);
         var (root, card) = FrameKit.Popup(canvas, name, new Vector2(1000, cardH));
         var panel = root.AddComponent<OptionsPanel>();
-        FrameKit.Title(card, "Options", 90f, 45f);
+        FrameKit.Title(card, "options.title", 90f, 45f);
         panel.cancelBtn = FrameKit.CloseButton(card);
 
         var tilesRow = SceneKit.Rect(card.Transform, "SymbolSets", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(940, TileSide));
@@ -35,27 +35,31 @@ internal static class OptionsPanelLayout
         SpreadVisible(panel.toggles);
 
         panel.orderBtn = FrameKit.PillButton(card.Transform, "OrderButton", new Vector2(0.5f, 0.565f), new Vector2(-235, 0), new Vector2(450, 170),
-            "ui/button_orange", "Sequence", Palette.Secondary, "ui/icon_next", 60f);
+            "ui/button_orange", "options.order.sequence", Palette.Secondary, "ui/icon_next", 60f);
         panel.musicBtn = FrameKit.PillButton(card.Transform, "MusicButton", new Vector2(0.5f, 0.565f), new Vector2(235, 0), new Vector2(450, 170),
-            "ui/button_pink", "on", Palette.Pink, "ui/icon_music", 64f);
+            "ui/button_pink", "options.music.on", Palette.Pink, "ui/icon_music", 64f);
 
         // How letters are taught: the tutor writing each new one first, and checking how the child wrote it.
         panel.demoBtn = FrameKit.PillButton(card.Transform, "AutoDemoButton", new Vector2(0.5f, 0.415f), new Vector2(-235, 0), new Vector2(450, 170),
-            "ui/button_blue", "Show me", Palette.Aqua, "ui/icon_show_me", 56f);
+            "ui/button_blue", "options.show_me.on", Palette.Aqua, "ui/icon_show_me", 56f);
         panel.checkBtn = FrameKit.PillButton(card.Transform, "CheckStrokesButton", new Vector2(0.5f, 0.415f), new Vector2(235, 0), new Vector2(450, 170),
-            "ui/button_green", "Check", Palette.Success, "ui/icon_directions", 56f);
+            "ui/button_green", "options.check.off", Palette.Success, "ui/icon_directions", 56f);
 
-        var words = SceneKit.Rect(card.Transform, "Words", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(600, 150));
+        var words = SceneKit.Rect(card.Transform, "Words", new Vector2(0.5f, 0.27f), new Vector2(-235, 0), new Vector2(450, 150));
         var book = SceneKit.Rect(words.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(140, 140), new Vector2(0f, 0.5f));
         SceneKit.Picture(book, Resources.LoadSprite("wordIcons/book"));
-        var count = SceneKit.Rect(words.Transform, "NumWords", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(380, 130), new Vector2(1f, 0.5f));
+        var count = SceneKit.Rect(words.Transform, "NumWords", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(250, 130), new Vector2(1f, 0.5f));
         panel.numWords = SceneKit.Label(count.Transform, "Text", "0", 96f, Palette.Ink);
         panel.numWords.GameObject.Name = "NumWords";
 
+        // For grown-ups only: the button asks the parental gate first.
+        panel.parentsBtn = FrameKit.PillButton(card.Transform, "ParentsButton", new Vector2(0.5f, 0.27f), new Vector2(235, 0), new Vector2(450, 170),
+            "ui/button_orange", "Parents", Palette.Secondary, "wordIcons/key", 60f);
+
         panel.resetBtn = FrameKit.PillButton(card.Transform, "ResetButton", new Vector2(0.5f, 0.11f), new Vector2(-235, 0), new Vector2(450, 170),
-            "ui/button_grey", "Reset", Palette.InkSoft, "ui/icon_reload", 60f);
+            "ui/button_grey", "options.reset", Palette.InkSoft, "ui/icon_reload", 60f);
         panel.moreAppsBtn = FrameKit.PillButton(card.Transform, "MoreAppsButton", new Vector2(0.5f, 0.11f), new Vector2(235, 0), new Vector2(450, 170),
-            "ui/button_blue", "Games", Palette.Aqua, "ui/icon_more_apps", 60f);
+            "ui/button_blue", "options.games", Palette.Aqua, "ui/icon_more_apps", 60f);
 
         panel.confirmPanel = ResetConfirmation(root.Transform, panel);
         root.SetActive(false);
@@ -101,11 +105,11 @@ internal static class OptionsPanelLayout
     private static GameObject ResetConfirmation(Transform parent, OptionsPanel panel)
     {
         var (root, card) = FrameKit.Popup(parent, "ResetConfirmPanel", new Vector2(860, 700));
-        FrameKit.Title(card, "Start again?", 84f, 60f);
+        FrameKit.Title(card, "reset.title", 84f, 60f);
         // Said to the grown-up who resets: the coins, trophies and the whole learning history go.
-        var note = SceneKit.Rect(card.Transform, "ResetNote", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(720, 90), new Vector2(0.5f, 1f));
-        SceneKit.Label(note.Transform, "Text", "Coins, trophies and the learning history are cleared.", 40f, Palette.InkSoft);
-        var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(180, 180));
+        var note = SceneKit.Rect(card.Transform, "ResetNote", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(760, 120), new Vector2(0.5f, 1f));
+        SceneKit.Label(note.Transform, "Text", "reset.note", 40f, Palette.InkSoft);
+        var pic = SceneKit.Rect(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(140, 140));
         SceneKit.Picture(pic, Resources.LoadSprite("ui/icon_reload"));
         var yes = FrameKit.YesButton(card.Transform, "ResetYesButton", new Vector2(0.5f, 0f), new Vector2(-200, 140), new Vector2(360, 170));
         var no = FrameKit.NoButton(card.Transform, "ResetNoButton", new Vector2(0.5f, 0f), new Vector2(200, 140), new Vector2(360, 170));

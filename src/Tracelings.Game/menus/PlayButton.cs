@@ -2,6 +2,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.UI;
 using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Menus;
 
@@ -29,18 +30,18 @@ public sealed class PlayButton : Component
 
     public void setLevel(int level)
     {
-        if (levelLabel != null) levelLabel.Value = "Level " + level;
+        if (levelLabel != null) UiText.Bind(levelLabel, "play.level", level);
     }
 
     public void setGameMode(GameMode mode)
     {
         if (gameModeLabel == null) return;
-        gameModeLabel.Value = mode switch
+        UiText.Bind(gameModeLabel, mode switch
         {
-            GameMode.Difficult => "Difficult",
-            GameMode.Normal => "Normal",
-            _ => "Easy",
-        };
+            GameMode.Difficult => "mode.difficult",
+            GameMode.Normal => "mode.normal",
+            _ => "mode.easy",
+        });
     }
 
     public void playClicked()

@@ -3,6 +3,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.UI;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Menus;
 
@@ -88,7 +89,8 @@ public static class SceneKit
         go.Transform.SetParent(parent, false);
         go.RectTransform!.Stretch();
         var t = go.AddComponent<Text>();
-        t.Value = text;
+        // A key of the text catalogues shows in the child's language; anything else (a digit, an arrow) as it is.
+        UiText.Bind(t, text);
         t.FontSize = size;
         t.Color = color ?? Palette.Ink;
         t.Alignment = align;

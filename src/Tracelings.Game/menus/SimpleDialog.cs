@@ -1,7 +1,8 @@
-// Build: SimpleDialog.Build(canvas, name = "SimpleDialog", okLabel = "Yes", cancelLabel = "No") → a hidden two-answer dialog; showDialog(question, callback) opens it.
+// Build: SimpleDialog.Build(canvas, name = "SimpleDialog", okLabel = "common.yes", cancelLabel = "common.no" (catalogue keys)) → a hidden two-answer dialog; showDialog(question, callback) opens it.
 using System.Numerics;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.UI;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Menus;
 
@@ -26,7 +27,7 @@ public sealed class SimpleDialog : Component
     {
         GameObject.SetActive(true);
         onSimpleDialogButton = onButton;
-        if (this.question != null) this.question.Value = question;
+        if (this.question != null) UiText.Bind(this.question, question);
     }
 
     public void OnButtonClickedOk()
@@ -41,7 +42,7 @@ public sealed class SimpleDialog : Component
         GameObject.SetActive(false);
     }
 
-    public static SimpleDialog Build(Transform canvas, string name = "SimpleDialog", string okLabel = "Yes", string cancelLabel = "No")
+    public static SimpleDialog Build(Transform canvas, string name = "SimpleDialog", string okLabel = "common.yes", string cancelLabel = "common.no")
     {
         var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 760));
         var dialog = root.AddComponent<SimpleDialog>();

@@ -53,11 +53,11 @@ public sealed class RewardVideoPanel : Component
     {
         var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 900));
         var panel = root.AddComponent<RewardVideoPanel>();
-        FrameKit.Title(card, "More coins?", 88f, 60f);
+        FrameKit.Title(card, "reward.title", 88f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Coins", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 300));
         SceneKit.Picture(pic, Resources.LoadSprite("ui/icon_coins") ?? Resources.LoadSprite("effects/coin"));
         panel.rewardVideo = FrameKit.PillButton(card.Transform, "RewardVideoButton", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(560, 190),
-            "ui/button_green", "Watch", Palette.Success, "ui/icon_reward_video", 68f);
+            "ui/button_green", "reward.watch", Palette.Success, "ui/icon_reward_video", 68f);
         panel.cancelBtn = FrameKit.CloseButton(card);
         root.SetActive(false);
         return panel;

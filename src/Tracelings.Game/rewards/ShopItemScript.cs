@@ -2,6 +2,7 @@ using System.Globalization;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.UI;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Rewards;
 
@@ -12,6 +13,7 @@ public sealed class ShopItemScript : Component
 {
     public const string BuyText = "Buy";
     public const string SelectText = "Select";
+    public const string BuyKey = "shop.buy", SelectKey = "shop.select";
 
     public GameObject? trophyContainer;
     public Button? buyBtn;
@@ -55,12 +57,12 @@ public sealed class ShopItemScript : Component
         var back = ButtonBack();
         if (bought)
         {
-            if (label != null) label.Value = SelectText;
+            if (label != null) UiText.Bind(label, SelectKey);
             if (back != null) back.Sprite = selectBtnBack;
         }
         else
         {
-            if (label != null) label.Value = BuyText;
+            if (label != null) UiText.Bind(label, BuyKey);
             if (back != null) back.Sprite = disabled ? disabledBuyBtnBack : buyBtnBack;
         }
     }
@@ -68,7 +70,14 @@ public sealed class ShopItemScript : Component
     public void OnButtonClicked(object entry)
     {
         if (entry is not ShopItemScript item) return;
-        onItemClicked?.Invoke(item.GetName(), ButtonLabel()?.Value ?? "", item.price);
+        // What the button does, whatever language its label is in.
+        string operation = UiText.KeyOf(ButtonLabel()) switch
+        {
+            SelectKey => SelectText,
+            BuyKey => BuyText,
+            _ => ButtonLabel()?.Value ?? "",
+        };
+        onItemClicked?.Invoke(item.GetName(), operation, item.price);
     }
 
     /// <summary>The button's text: what the child is about to do.</summary>

@@ -41,8 +41,10 @@ public static class ShopListItem
         backImage.Type = ImageType.Sliced;
         var button = buttonGo.AddComponent<Button>();
         button.TargetGraphic = backImage;
-        var label = SceneKit.Label(buttonGo.Transform, "Label", ShopItemScript.BuyText, 72f, Color.White);
+        var label = SceneKit.Label(buttonGo.Transform, "Label", ShopItemScript.BuyKey, 72f, Color.White);
         label.Outline = new Color(0, 0, 0, 0.3f);
+        // Clear of the button's rounded ends, so a longer word than "Buy" still sits on the button.
+        label.RectTransform!.SizeDelta = new Vector2(-36, -20);
         item.buyBtn = button;
         button.OnClick.AddListener(() => item.OnButtonClicked(item));
     }

@@ -17,6 +17,7 @@ namespace Tracelings.Game.Rewards;
 public sealed class ShopSceneController : Component
 {
     public const string VideoQuestion = "Would you like to see a video to get coins?";
+    public const string VideoQuestionKey = "shop.video_question";
     public const string Bought = "bought";
     public const string ReturnScene = Tracing.MainScene.Name;
     /// <summary>The shop pays this many coins per unit of video reward.</summary>
@@ -100,7 +101,7 @@ public sealed class ShopSceneController : Component
         {
             if (mng.score < price)
             {
-                if (VideosOffered) Dialog()?.showDialog(VideoQuestion, OnSimpleDialogButton);
+                if (VideosOffered) Dialog()?.showDialog(VideoQuestionKey, OnSimpleDialogButton);
                 PlayBad();
                 return;
             }
@@ -127,7 +128,7 @@ public sealed class ShopSceneController : Component
     public void OnMoneyBoxClicked()
     {
         Log.Info("Reward video");
-        Dialog()?.showDialog(VideoQuestion, OnSimpleDialogButton);
+        Dialog()?.showDialog(VideoQuestionKey, OnSimpleDialogButton);
     }
 
     public void OnSimpleDialogButton(SimpleDialog.ButtonType answer)

@@ -75,7 +75,11 @@ public sealed partial class GameMng
     public static GameMng getInstance() => gameMng ??= new GameMng();
 
     /// <summary>Forgets the instance so the next <see cref="getInstance"/> builds a fresh one (tests, and a fresh start in automation).</summary>
-    public static void ResetForTests() => gameMng = null;
+    public static void ResetForTests()
+    {
+        gameMng = null;
+        Texts.UiText.Reset();
+    }
 
     public int GetScore()
     {
@@ -98,6 +102,7 @@ public sealed partial class GameMng
     public Language GetLanguage()
     {
         language = (Language)Settings.GetInt("language", 0);
+        Texts.UiText.SetLanguage(language);
         return language;
     }
 
@@ -105,6 +110,8 @@ public sealed partial class GameMng
     {
         language = l;
         Log.Info("Language " + l);
+        // The interface changes language at once, with the letters and the words.
+        Texts.UiText.SetLanguage(l);
         Settings.SetInt("language", (int)l);
     }
 
