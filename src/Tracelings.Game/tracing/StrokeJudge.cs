@@ -302,7 +302,8 @@ public static class StrokeJudge
                     // Going back along the stroke costs a little: where a stroke turns on itself (the foot of
                     // an N, a joined letter going back up its stem) both ways lie under the finger, and the
                     // hand is going on, not back. A finger that really goes backwards is still followed.
-                    float score = MathF.Sqrt(d) + (j < k ? BackStep * _step * (k - j) : 0);
+                    float back = j < k ? BackStep * _step * (k - j) : 0;
+                    float score = d + back * back;
                     if (score < bestScore)
                     {
                         bestScore = score;
