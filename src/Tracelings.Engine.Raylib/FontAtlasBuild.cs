@@ -40,6 +40,12 @@ internal sealed unsafe class FontAtlasBuild
         {
             return null;
         }
+        // The native loader reads whatever offsets the file holds; it only ever gets a file checked in managed code.
+        if (Rendering.FontFileCheck.Problem(data) is { } problem)
+        {
+            Logging.Log.Warning("font " + path + " not loaded: " + problem);
+            return null;
+        }
         GlyphInfo* glyphs;
         fixed (byte* file = data)
         fixed (int* cps = codepoints)

@@ -20,10 +20,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public double Ends;
     }
 
+    // A clip's first play waits this long for its samples; a longer decode plays silent this once and
+    // sounds from the next play on, so no file can stop the frame.
+    private static readonly TimeSpan DecodeWait = TimeSpan.FromSeconds(1);
+
     private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
     private static bool _open;
     private readonly Dictionary<AudioClip, Sound?> _sounds = new();
+    private readonly Dictionary<AudioClip, Task<float[]>> _decoding = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private int _nextVoice = 1;
 
@@ -143,23 +148,27 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private Sound? SoundOf(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var known)) return known;
-        Sound? made = null;
-        try
+        if (clip.Channels < 1 || clip.SampleRate < 1) return Remember(clip, null);
+        if (!_decoding.TryGetValue(clip, out var decoding))
+            _decoding[clip] = decoding = clip.IsDecoded ? Task.FromResult(clip.GetSamples()) : Task.Run(clip.GetSamples);
+        // WaitAny, unlike Wait, does not throw for a decode that failed; that failure is handled below.
+        if (Task.WaitAny([decoding], DecodeWait) < 0)
         {
-            if (clip.Channels >= 1 && clip.SampleRate >= 1) made = FromSamples(clip.GetSamples(), clip.Channels, clip.SampleRate);
+            Log.Warning("Audio clip " + clip.Name + " is still being decoded; it plays silent this time");
+            return null;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Log.Warning("Audio clip " + clip.Name + " could not be decoded: " + e.Message);
-        }
-        if (made == null && clip.SourcePath is { } path && File.Exists(path))
-        {
-            var s = Raylib_cs.Raylib.LoadSound(path);
-            if (s.FrameCount > 0) made = s;
-        }
+        _decoding.Remove(clip);
+        // The managed decoder already turned damage into silence and a log line; the native loader is never
+        // handed a file the managed one could not read.
+        Sound? made = decoding.IsCompletedSuccessfully ? FromSamples(decoding.Result, clip.Channels, clip.SampleRate) : null;
         if (made == null) Log.Info("Audio clip " + clip.Name + " has no samples to play");
-        _sounds[clip] = made;
-        return made;
+        return Remember(clip, made);
+    }
+
+    private Sound? Remember(AudioClip clip, Sound? sound)
+    {
+        _sounds[clip] = sound;
+        return sound;
     }
 
     private static Sound? FromSamples(float[] samples, int channels, int rate)

@@ -17,6 +17,7 @@ public static class GameScenes
         WordGames.WordGamesScenes.Register();
         Rewards.RewardsScenes.Register();
         MiniGames.MiniGamesScenes.Register();
+        Parents.ParentsScenes.Register();
     }
 
     /// <summary>

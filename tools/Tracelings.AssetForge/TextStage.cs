@@ -1,11 +1,13 @@
 namespace Tracelings.AssetForge;
 
-/// <summary>The word and sentence lists ship exactly as written in data/.</summary>
+/// <summary>The word and sentence lists and the interface text catalogues ship exactly as written in data/.</summary>
 public static class TextStage
 {
     public static void Run(Forge forge)
     {
-        foreach (var name in new[] { "words_info.txt", "sentences.txt" })
+        var names = new List<string> { "words_info.txt", "sentences.txt" };
+        names.AddRange(Directory.GetFiles(forge.Data("texts"), "*.json").Select(f => "texts/" + Path.GetFileName(f)).Order(StringComparer.Ordinal));
+        foreach (var name in names)
         {
             var text = File.ReadAllText(forge.Data(name)).Replace("\r\n", "\n", StringComparison.Ordinal);
             forge.WriteText(name, text.Normalize(System.Text.NormalizationForm.FormC));

@@ -155,6 +155,8 @@ public static class AppRunner
         {
             // What the last frames recorded is written before the process ends.
             LearningHistory.Close();
+            // No speech synthesiser may still be running, or end, while the process shuts down.
+            TextToSpeech.Shutdown(TimeSpan.FromSeconds(2));
         }
         host.EndOfFrame = null;
         if (window != null && options.Width == null && !options.Demo) WindowPlacement.Save(window);

@@ -6,6 +6,16 @@ namespace Tracelings.Engine.Audio;
 /// <summary>A sound: its duration and format known at once, its samples decoded on first request and kept.</summary>
 public sealed class AudioClip
 {
+    /// <summary>Longer than any sound a game plays; a header claiming more is damaged.</summary>
+    public const int MaxClipSeconds = 20 * 60;
+
+    // Vorbis needs at least a few bytes for a block of a thousand or more frames, so no real file holds
+    // more frames than this per byte; a length past it is a damaged header, not a long sound.
+    private const long MaxFramesPerByte = 4096;
+
+    // Twenty minutes of the richest Vorbis stereo is well under this.
+    private const int MaxFileBytes = 64 << 20;
+
     private readonly object _gate = new();
     private Func<float[]>? _decode;
     private float[]? _samples;
@@ -74,8 +84,9 @@ public sealed class AudioClip
                 _ => throw new InvalidDataException("unsupported audio file type \"" + extension + "\""),
             };
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException or IndexOutOfRangeException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // A damaged file can fail inside the decoder in any number of ways; each ends in silence.
             Log.Warning("audio clip " + path + " could not be loaded: " + ex.Message);
             return null;
         }
@@ -104,7 +115,7 @@ public sealed class AudioClip
                 {
                     _samples = _decode!();
                 }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
+                catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
                     // The file changed or vanished since the headers were read: play silence of the right length.
                     Log.Warning("audio clip " + SourcePath + " could not be decoded: " + ex.Message);
@@ -129,19 +140,39 @@ public sealed class AudioClip
             rate = reader.SampleRate;
             frames = reader.TotalSamples;
         }
-        if (channels < 1 || rate < 1 || frames < 0)
+        if (channels is < 1 or > 8 || rate is < 1 or > 384000 || frames < 0)
             throw new InvalidDataException("bad Vorbis stream");
-        return new AudioClip(name, channels, rate, frames, path, () => DecodeOgg(path), null);
+
+        // Lengths come from the pages' headers and the decoder believes them; so does nothing here until
+        // every page's claim fits the file's size and the longest clip a game plays.
+        long bound = MaxFrames(path, rate);
+        Storage.FileRead file = Storage.SafeFile.Read(path, MaxFileBytes);
+        if (file.Bytes is not { } bytes || file.Truncated)
+            throw new InvalidDataException(file.Truncated ? "the file is larger than a sound the game plays" : file.Problem);
+        long claimed = OggPageScan.LargestGranule(bytes) ?? frames;
+        if (Math.Max(frames, claimed) > bound)
+        {
+            Log.Warning("audio clip " + path + " claims " + Math.Max(frames, claimed) + " frames, more than the file can hold; it plays silent");
+            return FromSamples(name, [], channels, rate);
+        }
+        return new AudioClip(name, channels, rate, frames, path, () => DecodeOgg(path, bound), null);
     }
 
-    private static float[] DecodeOgg(string path)
+    private static long MaxFrames(string path, int rate) =>
+        Math.Min((long)MaxClipSeconds * rate, Math.Max(1, new FileInfo(path).Length) * MaxFramesPerByte);
+
+    // Never sized from the header, and never past the bound, whatever the packets say.
+    private static float[] DecodeOgg(string path, long maxFrames)
     {
         using var reader = new VorbisReader(path);
-        var samples = new List<float>((int)Math.Min(reader.TotalSamples * reader.Channels, int.MaxValue / 2));
-        var buffer = new float[reader.Channels * 4096];
+        int channels = reader.Channels;
+        long maxSamples = maxFrames * channels;
+        long expected = Math.Clamp(reader.TotalSamples, 0, maxFrames) * channels;
+        var samples = new List<float>((int)Math.Min(expected, 1 << 24));
+        var buffer = new float[channels * 4096];
         int read;
-        while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            samples.AddRange(buffer.AsSpan(0, read));
+        while (samples.Count < maxSamples && (read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            samples.AddRange(buffer.AsSpan(0, (int)Math.Min(read, maxSamples - samples.Count)));
         return [.. samples];
     }
 

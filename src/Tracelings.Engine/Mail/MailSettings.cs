@@ -29,11 +29,12 @@ public sealed class MailSettings
     /// <summary>True when enabled and every value needed to send is present.</summary>
     public bool IsComplete => Enabled && Host.Length > 0 && From.Length > 0 && To.Length > 0 && Password.Length > 0 && Port is > 0 and < 65536;
 
-    /// <summary>Reads "mail.enabled", "mail.host", "mail.from", "mail.password", "mail.to" from <see cref="AppConfig"/>.</summary>
+    /// <summary>Reads "mail.enabled", "mail.host", "mail.port" (587 unless given), "mail.from", "mail.password", "mail.to" from <see cref="AppConfig"/>.</summary>
     public static MailSettings FromConfig() => new()
     {
         Enabled = AppConfig.GetBool("mail.enabled", false),
         Host = AppConfig.Get("mail.host")?.Trim() ?? string.Empty,
+        Port = int.TryParse(AppConfig.Get("mail.port"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port) ? port : 587,
         From = AppConfig.Get("mail.from")?.Trim() ?? string.Empty,
         Password = AppConfig.Get("mail.password") ?? string.Empty,
         To = AppConfig.Get("mail.to")?.Trim() ?? string.Empty,

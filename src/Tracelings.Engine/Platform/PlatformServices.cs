@@ -170,6 +170,24 @@ public static class PlatformServices
         return UrlOpener.Open(uri);
     }
 
+    /// <summary>
+    /// Shows a folder inside the data folder in the system's file manager. Only folders the game made
+    /// there are shown; any other path is refused, so no outside text can choose what is opened.
+    /// </summary>
+    public static bool OpenDataSubfolder(string folder)
+    {
+        string root = Path.GetFullPath(PersistentDataPath).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string full = Path.GetFullPath(folder);
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !Directory.Exists(full))
+        {
+            Log.Warning("open folder refused: " + folder);
+            return false;
+        }
+        var uri = new Uri(full.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar);
+        Log.Info("open folder " + uri.AbsoluteUri);
+        return UrlOpener.Open(uri);
+    }
+
     /// <summary>Asks the host to end the game loop.</summary>
     public static void Quit()
     {

@@ -50,7 +50,7 @@ public static class Fonts
                 if (!Directory.Exists(folder)) continue;
                 try
                 {
-                    var hit = Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories).FirstOrDefault();
+                    var hit = Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories).FirstOrDefault(IsUsable);
                     if (hit != null) return hit;
                 }
                 catch (Exception)
@@ -59,6 +59,22 @@ public static class Fonts
                 }
             }
         return null;
+    }
+
+    private static readonly HashSet<string> Rejected = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// True when the file is a font the native loader can be given: a damaged copy is passed over, with one
+    /// log line, and the search goes on to the next font.
+    /// </summary>
+    public static bool IsUsable(string path)
+    {
+        var read = Storage.SafeFile.Read(path, FontFileCheck.MaxFileBytes);
+        string? problem = read.Bytes is { } bytes && !read.Truncated ? FontFileCheck.Problem(bytes) : read.Problem ?? "it is too large";
+        if (problem == null) return true;
+        lock (Rejected)
+            if (Rejected.Add(path)) Logging.Log.Warning("font " + path + " passed over: " + problem);
+        return false;
     }
 
     /// <summary>Ensures both fonts have been looked up (the window backend needs the paths).</summary>

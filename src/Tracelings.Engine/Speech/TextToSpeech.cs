@@ -144,6 +144,25 @@ public static class TextToSpeech
         }
     }
 
+    /// <summary>
+    /// The end of the run: nothing more is said or made, synthesisers still running are stopped, and their
+    /// workers are waited for (at most <paramref name="timeout"/>). Otherwise a game quit in its first frames
+    /// exits while a child process is still running, or ends in the middle of the runtime shutting down,
+    /// and leaves its sound file behind.
+    /// </summary>
+    public static void Shutdown(TimeSpan timeout)
+    {
+        Task[] pending;
+        lock (_gate)
+        {
+            _synthesisEnabled = false;
+            pending = [.. _synthesis];
+        }
+        Stop();
+        ChildProcessRunner.StopRunning();
+        if (!Task.WaitAll(pending, timeout)) Log.Warning("tts synthesis still running at exit");
+    }
+
     /// <summary>Called once a frame on the main thread: starts the next utterance once the previous one is done.</summary>
     public static void Update()
     {
@@ -184,6 +203,7 @@ public static class TextToSpeech
             _voice = DefaultVoice;
             _synthesisEnabled = true;
             _espeakMissing = false;
+            ChildProcessRunner.Restart();
             _runner = new ChildProcessRunner();
         }
         Volume = 1f;

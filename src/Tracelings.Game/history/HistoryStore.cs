@@ -16,6 +16,7 @@ public sealed class HistoryStore : IDisposable
     private long _queued, _done;
     private bool _stopping;
     private SqliteConnection? _connection;
+    private readonly ManualResetEventSlim _ready = new();
 
     private readonly Action<SqliteConnection>? _onOpened;
 
@@ -59,6 +60,8 @@ public sealed class HistoryStore : IDisposable
     public bool Flush(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
+        // Nothing queued still means nothing readable until the worker has opened (and upgraded) the file.
+        if (!_ready.Wait(timeout)) return false;
         lock (_gate)
         {
             long target = _queued;
@@ -85,13 +88,21 @@ public sealed class HistoryStore : IDisposable
         try
         {
             _connection = HistoryDatabase.Open(Path);
-            _onOpened?.Invoke(_connection);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Broken = true;
             Log.Warning("The learning history cannot be kept: " + e.Message);
         }
+        try
+        {
+            if (_connection != null) _onOpened?.Invoke(_connection);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException)
+        {
+            Log.Warning("The learning history could not be read back: " + e.Message);
+        }
+        _ready.Set();
         var batch = new List<Action<SqliteConnection, SqliteTransaction>>();
         while (true)
         {

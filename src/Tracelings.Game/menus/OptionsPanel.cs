@@ -2,10 +2,12 @@
 using System.Globalization;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.Scenes;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Ads;
 using Tracelings.Game.Content;
 using Tracelings.Game.History;
+using Tracelings.Game.Parents;
 using Tracelings.Game.State;
 using Tracelings.Game.Texts;
 
@@ -34,6 +36,7 @@ public sealed class OptionsPanel : Component
     public Text? numWords;
     public Button? resetBtn;
     public Button? moreAppsBtn;
+    public Button? parentsBtn;
     public GameObject? confirmPanel;
 
     public event OnOptionsPanelAction? onOptionsPanelAction;
@@ -65,6 +68,7 @@ public sealed class OptionsPanel : Component
         for (int n = 0; n < 3 && n < toggles.Count; n++) Wire(n, mng);
         resetBtn?.OnClick.AddListener(onResetClicked);
         moreAppsBtn?.OnClick.AddListener(onMoreAppsClicked);
+        parentsBtn?.OnClick.AddListener(onParentsClicked);
         if (moreAppsBtn != null && !StoreLinks.IsConfigured(StoreLinks.MoreAppsPage))
         {
             // No page behind "Games": the button goes, and Reset takes the middle of the row.
@@ -194,6 +198,9 @@ public sealed class OptionsPanel : Component
         onOptionsPanelAction?.Invoke(RESET_GAME);
         GameObject.SetActive(false);
     }
+
+    /// <summary>The parents' corner, behind the grown-ups' gate.</summary>
+    public void onParentsClicked() => ParentalGate.Ask(() => SceneManager.LoadScene(ParentsCornerScene.Name));
 
     public void onMoreAppsClicked() => StoreLinks.OpenForGrownUp(StoreLinks.MoreAppsPage);
 

@@ -45,12 +45,16 @@ internal static class OptionsPanelLayout
         panel.checkBtn = FrameKit.PillButton(card.Transform, "CheckStrokesButton", new Vector2(0.5f, 0.415f), new Vector2(235, 0), new Vector2(450, 170),
             "ui/button_green", "options.check.off", Palette.Success, "ui/icon_directions", 56f);
 
-        var words = SceneKit.Rect(card.Transform, "Words", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(600, 150));
+        var words = SceneKit.Rect(card.Transform, "Words", new Vector2(0.5f, 0.27f), new Vector2(-235, 0), new Vector2(450, 150));
         var book = SceneKit.Rect(words.Transform, "Picture", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(140, 140), new Vector2(0f, 0.5f));
         SceneKit.Picture(book, Resources.LoadSprite("wordIcons/book"));
-        var count = SceneKit.Rect(words.Transform, "NumWords", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(380, 130), new Vector2(1f, 0.5f));
+        var count = SceneKit.Rect(words.Transform, "NumWords", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(250, 130), new Vector2(1f, 0.5f));
         panel.numWords = SceneKit.Label(count.Transform, "Text", "0", 96f, Palette.Ink);
         panel.numWords.GameObject.Name = "NumWords";
+
+        // For grown-ups only: the button asks the parental gate first.
+        panel.parentsBtn = FrameKit.PillButton(card.Transform, "ParentsButton", new Vector2(0.5f, 0.27f), new Vector2(235, 0), new Vector2(450, 170),
+            "ui/button_orange", "options.parents", Palette.Secondary, "wordIcons/key", 60f);
 
         panel.resetBtn = FrameKit.PillButton(card.Transform, "ResetButton", new Vector2(0.5f, 0.11f), new Vector2(-235, 0), new Vector2(450, 170),
             "ui/button_grey", "options.reset", Palette.InkSoft, "ui/icon_reload", 60f);

@@ -3,6 +3,7 @@ using Tracelings.Engine.Logging;
 using Tracelings.Engine.Mail;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Storage;
+using Tracelings.Engine.Threading;
 using Tracelings.Engine.Timing;
 
 namespace Tracelings.Game.State;
@@ -10,6 +11,8 @@ namespace Tracelings.Game.State;
 /// <summary>
 /// Keeps every main-thread log message of the run, saves the record to "savelog" when the app is paused or
 /// loses focus, and, when mailing is switched on, mails the previous run's record once and deletes it.
+/// The mail goes out on a worker after the first frame, so no server can hold up the start, and the record
+/// is deleted only once the server has taken it.
 /// </summary>
 public sealed class LogSaver : Component
 {
@@ -31,6 +34,11 @@ public sealed class LogSaver : Component
 
     private bool _duplicate;
     private bool _subscribed;
+    private bool _mailStarted;
+    private int _mailAfterFrame = -1;
+
+    /// <summary>The send in flight, if any; for tests that wait for it.</summary>
+    internal Task? MailInFlight { get; private set; }
 
     /// <summary>
     /// The log saver's object, ready to drop into a scene: mail settings from the deployment config (off
@@ -75,7 +83,6 @@ public sealed class LogSaver : Component
     protected override void OnEnable()
     {
         if (_duplicate) return;
-        if (enableMailing) SendPreviousLog();
         if (!_subscribed)
         {
             Log.MessageReceived += OnLogMessage;
@@ -114,31 +121,58 @@ public sealed class LogSaver : Component
         });
     }
 
+    // Not a routine started when enabled: the start-up builds the saver before the first scene, before its
+    // mail settings are given, and a scene change would end the routine anyway.
+    protected override void Update()
+    {
+        if (_duplicate || _mailStarted || !enableMailing) return;
+        // The first frame is drawn before anything is read or sent.
+        if (_mailAfterFrame < 0) _mailAfterFrame = Time.FrameCount + 1;
+        if (Time.FrameCount <= _mailAfterFrame) return;
+        _mailStarted = true;
+        SendPreviousLog();
+    }
+
     private void SendPreviousLog()
     {
         LogInfo? previous = DataSaver.loadData<LogInfo>(SaveLogName);
         if (previous?.logInfoList == null || previous.logInfoList.Count == 0) return;
         Log.Info("Found log to send!");
-        try
+        string path = DataSaver.GetPath(SaveLogName);
+        byte[]? sent = SafeFile.Read(path, DataSaver.MaxRecordBytes).Bytes;
+        var message = new MailMessageSpec(yourEmail, toEmail, "Log: " + Now(), JsonUtility.ToJson(previous, true), path);
+        var settings = new MailSettings
         {
-            var message = new MailMessageSpec(yourEmail, toEmail, "Log: " + Now(), JsonUtility.ToJson(previous, true),
-                DataSaver.GetPath(SaveLogName));
-            var settings = new MailSettings
+            Enabled = _mailSettings.Enabled,
+            Host = _mailSettings.Host,
+            Port = _mailSettings.Port,
+            From = yourEmail,
+            Password = yourEmailPassword,
+            To = toEmail,
+        };
+        IMailSender sender = _mailSender;
+        MailInFlight = Task.Run(() =>
+        {
+            try
             {
-                Enabled = _mailSettings.Enabled,
-                Host = _mailSettings.Host,
-                Port = _mailSettings.Port,
-                From = yourEmail,
-                Password = yourEmailPassword,
-                To = toEmail,
-            };
-            _mailSender.Send(message, settings);
-        }
-        catch (Exception)
-        {
-            // Diagnostics must never trouble the game; a lost report is acceptable.
-        }
-        DataSaver.deleteData(SaveLogName);
+                sender.Send(message, settings);
+            }
+            catch (Exception e)
+            {
+                // Diagnostics must never trouble the game; the record stays for the next start to try again.
+                MainThreadQueue.Enqueue(() => Log.Info("log not mailed (" + e.GetType().Name + ": " + e.Message + "); kept for the next start"));
+                return;
+            }
+            MainThreadQueue.Enqueue(() => DeleteIfUnchanged(path, sent));
+        });
+    }
+
+    // The record goes only if it is still the one that was sent: a pause meanwhile saved this run's over it.
+    private static void DeleteIfUnchanged(string path, byte[]? sent)
+    {
+        byte[]? now = SafeFile.Read(path, DataSaver.MaxRecordBytes).Bytes;
+        if (sent != null && now != null && now.AsSpan().SequenceEqual(sent))
+            DataSaver.deleteData(SaveLogName);
     }
 
     private void Unsubscribe()

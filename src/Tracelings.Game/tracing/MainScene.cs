@@ -44,13 +44,15 @@ public static class MainScene
         LetterBackdrop(ct);
         var glyph = SceneKit.WorldSprite("SymbolSvg", null, Vector3.Zero, "Default", 0);
         // Under the ink, so the child's own ink is always on top of the demonstration.
-        var demo = Demonstration(ct);
+        var demo = Demonstration(ct, "Demo");
 
         var traceGo = new GameObject("Trace", isUi: true);
         traceGo.Transform.SetParent(ct, false);
         traceGo.Transform.LocalScale = new Vector3(100, 100, 1);
         var line = traceGo.AddComponent<UILineRenderer>();
         line.LineThickness = 99;
+        // The replay of a wrongly written stroke goes over the child's ink: it is the child's ink it corrects.
+        var replay = Demonstration(ct, "Replay");
 
         var top = SceneKit.Rect(ct, "TopPanel", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, TopHeight));
         SceneKit.Panel(top, new Color(1, 1, 1, 0.55f));
@@ -121,6 +123,7 @@ public static class MainScene
         panel.doneButton = done.GameObject;
         panel.click = Resources.LoadAudio("Sounds/click");
         panel.demo = demo;
+        panel.replay = replay;
         showMe.OnClick.AddListener(panel.ShowDemo);
         done.OnClick.AddListener(() => panel.OnDoneClicked(0));
         next.OnClick.AddListener(panel.OnNextClicked);
@@ -167,19 +170,19 @@ public static class MainScene
     }
 
     /// <summary>The tutor's pencil, its soft trail in the ink's width and the numbered start of each stroke.</summary>
-    private static TracingDemo Demonstration(Transform canvas)
+    private static TracingDemo Demonstration(Transform canvas, string name)
     {
-        var root = SceneKit.Stretch(canvas, "Demo", Vector2.Zero, Vector2.One);
+        var root = SceneKit.Stretch(canvas, name, Vector2.Zero, Vector2.One);
         var demo = root.AddComponent<TracingDemo>();
-        var trailGo = new GameObject("DemoTrail", isUi: true);
+        var trailGo = new GameObject(name + "Trail", isUi: true);
         trailGo.Transform.SetParent(root.Transform, false);
         trailGo.Transform.LocalScale = new Vector3(100, 100, 1);
         var trail = trailGo.AddComponent<UILineRenderer>();
         trail.LineThickness = 99;
         trail.Color = TracingDemo.TrailColor;
-        var marks = SceneKit.Stretch(root.Transform, "DemoStarts", Vector2.Zero, Vector2.One);
+        var marks = SceneKit.Stretch(root.Transform, name + "Starts", Vector2.Zero, Vector2.One);
         // The pencil's tip is at the picture's bottom-left corner.
-        var pen = SceneKit.Rect(root.Transform, "DemoPencil", Centre, Vector2.Zero, new Vector2(150, 150), new Vector2(0.06f, 0.075f));
+        var pen = SceneKit.Rect(root.Transform, name + "Pencil", Centre, Vector2.Zero, new Vector2(150, 150), new Vector2(0.06f, 0.075f));
         SceneKit.Picture(pen, Resources.LoadSprite("effects/demo_pencil"));
         pen.SetActive(false);
         demo.trail = trail;

@@ -257,10 +257,32 @@ public sealed partial class MainSceneScript : Component
         var word = words[SharedRandom.Range(0, words.Count)];
         var sprite = Resources.LoadSprite("wordIcons/" + word.IconName);
         if (sprite != null) objectImage.Sprite = sprite;
+        var (y, scale) = WordPictureSpace();
+        var at = objectImage.Transform.Position;
+        objectImage.Transform.Position = new Vector3(at.X, y, at.Z);
         objectImage.GameObject.SetActive(true);
-        objectImage.Transform.ScaleTo(new Vector3(5, 5, 1), 0.8f, Ease.EaseOutExpo);
-        feedback?.ShowWord(word.Word);
+        objectImage.Transform.ScaleTo(new Vector3(scale, scale, 1), 0.8f, Ease.EaseOutExpo);
+        float side = (objectImage.RectTransform?.Size.Y ?? 160f) * (objectImage.Transform.Parent?.LossyScale.Y ?? 0.01f);
+        feedback?.ShowWord(word.Word, y - side * scale / 2f);
         StartCoroutine(SayWord(word.SaidAs, 1.3f));
+    }
+
+    /// <summary>
+    /// Where the word picture grows to: as big as five times its own size, but between the top of the
+    /// tutor (who stands below the letter panel's middle to judge) and the top of the panel, so the
+    /// picture never covers the tutor. World y of its centre, and its scale.
+    /// </summary>
+    private (float Y, float Scale) WordPictureSpace()
+    {
+        const float biggest = 5f, margin = 0.1f;
+        var t = objectImage!.Transform;
+        float side = (objectImage.RectTransform?.Size.Y ?? 160f) * (t.Parent?.LossyScale.Y ?? 0.01f);
+        var c = Geom.letterPanelCornersWu;
+        if (c.Length < 4 || side <= 0) return (t.Position.Y, biggest);
+        float top = c[1].Y - margin, bottom = c[0].Y + margin;
+        if (TutorScript is { } tutorNow) bottom = Math.Max(bottom, tutorNow.ReachTop() + margin);
+        float scale = Math.Clamp((top - bottom) / side, 1f, biggest);
+        return ((top + bottom) / 2f, scale);
     }
 
     public void PlayOkSound()

@@ -60,8 +60,8 @@ public sealed class TraceFeedback : Component
 
     public void HideSign() => sign?.GameObject.SetActive(false);
 
-    /// <summary>The word under its picture, its first letter in the highlight colour.</summary>
-    public void ShowWord(string word)
+    /// <summary>The word under its picture (whose lowest point is <paramref name="underY"/>, world units), its first letter in the highlight colour.</summary>
+    public void ShowWord(string word, float? underY = null)
     {
         if (caption == null || captionFirst == null || captionRest == null || word.Length == 0) return;
         int cut = char.IsSurrogate(word[0]) && word.Length > 1 ? 2 : 1;
@@ -78,6 +78,11 @@ public sealed class TraceFeedback : Component
         float left = -(w1 + w2) / 2f;
         Place(captionFirst, first, size, left, w1);
         Place(captionRest, rest, size, left + w1, w2);
+        if (underY is { } y)
+        {
+            var p = caption.Transform.Position;
+            caption.Transform.Position = new Vector3(p.X, y, p.Z);
+        }
         caption.SetActive(true);
         Log.Info("Word shown " + first + "|" + rest);
     }
@@ -109,7 +114,8 @@ public sealed class TraceFeedback : Component
         feedback.againSign = Resources.LoadSprite("ui/icon_reload");
         signGo.SetActive(false);
 
-        var row = SceneKit.Rect(canvas, "WordCaption", new Vector2(0.5f, 0f), new Vector2(0, bottomBand + 20), new Vector2(1040, 170), new Vector2(0.5f, 0f));
+        // Placed under the picture when it is shown; until then just above the bottom band. Its pivot is its top edge.
+        var row = SceneKit.Rect(canvas, "WordCaption", new Vector2(0.5f, 0f), new Vector2(0, bottomBand + 190), new Vector2(1040, 170), new Vector2(0.5f, 1f));
         feedback.captionFirst = SceneKit.Label(row.Transform, "FirstLetter", "", feedback.captionSize, Palette.Secondary);
         feedback.captionRest = SceneKit.Label(row.Transform, "Rest", "", feedback.captionSize, Palette.Ink);
         foreach (var t in new[] { feedback.captionFirst, feedback.captionRest })

@@ -9,6 +9,9 @@ public sealed partial class TracingPanel
     // scene reference
     public TracingDemo? demo;
 
+    /// <summary>Shows the stroke the writing check found wrong, drawn over the ink; the demonstration when absent.</summary>
+    public TracingDemo? replay;
+
     /// <summary>How the shown symbol is written; null when its stroke data is missing.</summary>
     public SymbolStrokes? symbolStrokes;
 
@@ -40,6 +43,7 @@ public sealed partial class TracingPanel
     {
         _demoRequested = false;
         demo?.Stop("new symbol");
+        replay?.Stop("new symbol");
         if (GameMng.getInstance().GetAutoDemo()) PlayDemo(speak: true);
     }
 
@@ -47,5 +51,6 @@ public sealed partial class TracingPanel
     {
         _demoRequested = false;
         demo?.Stop(why);
+        replay?.Stop(why);
     }
 }

@@ -57,7 +57,8 @@ public sealed partial class TracingPanel
         success = false;
         Log.Info("Writing check failed: " + verdict.Describe(n));
         var glyph = symbolSvg?.GetComponent<SpriteRenderer>();
-        if (demo == null || !demo.Play(DemoLabel, symbolStrokes, glyph, verdict.Stroke)) return 0;
+        var shower = replay ?? demo;
+        if (shower == null || !shower.Play(DemoLabel, symbolStrokes, glyph, verdict.Stroke)) return 0;
         return TracingDemo.Duration(symbolStrokes, new[] { verdict.Stroke });
     }
 }

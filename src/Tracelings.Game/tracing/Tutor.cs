@@ -36,8 +36,9 @@ public sealed class Tutor : Component
 
     public void SetStartPosition(Vector3 startPosition)
     {
-        initialPosition = startPosition;
-        Transform.Position = startPosition;
+        // Before the character is made its size is unknown; Start moves the spot in once it is.
+        initialPosition = tutor != null ? OnScreen(startPosition) : startPosition;
+        Transform.Position = initialPosition;
     }
 
     public Prefab? GetTutor()
@@ -59,6 +60,74 @@ public sealed class Tutor : Component
         var holder = Transform.Children.Count > 0 ? Transform.Children[0] : Transform;
         tutor.Transform.SetParent(holder, false);
         tutor.Transform.LocalPosition = Vector3.Zero;
+        // Where it stands, it stands whole on screen: the spots beside the panel are moved in if need be.
+        initialPosition = OnScreen(initialPosition);
+        Transform.Position = initialPosition;
+        positions[0] = OnScreen(positions[0]);
+        positions[1] = OnScreen(positions[1]);
+    }
+
+    /// <summary>The world rectangle the character is drawn in now; null before it is made.</summary>
+    public Bounds? DrawnBounds()
+    {
+        Bounds? all = null;
+        foreach (var r in GameObject.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var b = r.Bounds;
+            all = all is { } a ? new Bounds(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
+        }
+        return all;
+    }
+
+    /// <summary>
+    /// How high the character may reach from where it is drawn now, once its animations lift and stretch
+    /// it (a happy hop goes well above its head): what must stay free above it.
+    /// </summary>
+    public float ReachTop()
+    {
+        if (DrawnBounds() is not { } b) return Transform.Position.Y;
+        float lift = 0, stretch = 0;
+        var animator = tutor?.GetComponentInChildren<Animator>();
+        foreach (var state in animator?.Recipe?.States.Values ?? Enumerable.Empty<AnimationState>())
+            foreach (var c in state.Channels)
+            {
+                if (c.Channel == "posY") lift = Math.Max(lift, Math.Abs(c.Amplitude));
+                else if (c.Channel == "scaleY") stretch = Math.Max(stretch, Math.Abs(c.Amplitude));
+            }
+        float scale = animator?.Transform.Parent?.LossyScale.Y ?? Transform.LossyScale.Y;
+        return b.Max.Y + lift * Math.Abs(scale) + stretch * (b.Max.Y - b.Min.Y);
+    }
+
+    /// <summary>
+    /// <paramref name="spot"/> moved sideways just enough for the character, as wide as it is drawn now
+    /// (either way it faces), to stand inside the screen.
+    /// </summary>
+    private Vector3 OnScreen(Vector3 spot)
+    {
+        var camera = Camera.Main;
+        if (camera == null || DrawnBounds() is not { } b) return spot;
+        const float margin = 0.1f;
+        float reach = Math.Max(Transform.Position.X - b.Min.X, b.Max.X - Transform.Position.X) + margin;
+        float left = camera.Transform.Position.X - camera.HalfWidth + reach;
+        float right = camera.Transform.Position.X + camera.HalfWidth - reach;
+        if (left > right) return spot with { X = camera.Transform.Position.X };
+        return spot with { X = Math.Clamp(spot.X, left, right) };
+    }
+
+    /// <summary>Turns to face a point on the x axis (it keeps its facing for a point straight above or below).</summary>
+    private void Face(float x)
+    {
+        float d = x - Transform.Position.X;
+        if (d > 1e-3f) LookRight();
+        else if (d < -1e-3f) LookLeft();
+    }
+
+    /// <summary>At rest it looks at the letter.</summary>
+    private void FaceThePanel()
+    {
+        var c = Geom.letterPanelCornersWu;
+        if (c.Length == 4) Face((c[0].X + c[3].X) / 2f);
     }
 
     public void LookLeft()
@@ -91,6 +160,7 @@ public sealed class Tutor : Component
     {
         if (state == TutorState.Initial) return;
         Begin("GoToStart", TutorState.Initial);
+        Face(initialPosition.X);
         var p = Transform.Position;
         Transform.MoveTo(new Vector3(initialPosition.X, initialPosition.Y, p.Z), 1.5f, Ease.EaseOutSine, OnGoToStartComplete);
         Transform.ScaleTo(initialLocalScale, 1.5f);
@@ -100,7 +170,7 @@ public sealed class Tutor : Component
     {
         Log.Info("OnGoToStartComplete");
         Trigger("Idle");
-        LookRight();
+        FaceThePanel();
         currentPosition = Transform.Position;
     }
 
@@ -108,6 +178,7 @@ public sealed class Tutor : Component
     {
         if (state == TutorState.Away) return;
         Begin("GoAway", TutorState.Away);
+        Face(Geom.screenWidthWu);
         var p = Transform.Position;
         Transform.MoveTo(new Vector3(Geom.screenWidthWu, p.Y, p.Z), 2f, Ease.EaseOutSine, OnGoAwayComplete);
     }
@@ -123,7 +194,9 @@ public sealed class Tutor : Component
     {
         if (state == TutorState.Center) return;
         Begin("GoToCenter", TutorState.Center);
-        LookLeft();
+        // It runs the way it goes (coming back from the right, that is left), then turns to the letter.
+        if (Math.Abs(Transform.Position.X) > 1e-3f) Face(0);
+        else LookLeft();
         var p = Transform.Position;
         Transform.MoveTo(new Vector3(0, -0.25f * Geom.screenHeightWu, p.Z), 1.5f, Ease.EaseOutSine, OnGoToCenterComplete);
         Transform.ScaleTo(new Vector3(1, 1, Transform.LocalScale.Z), 1.5f);
@@ -134,6 +207,7 @@ public sealed class Tutor : Component
         Log.Info("OnGoToCenterComplete");
         currentPosition = Transform.Position;
         currentLocalScale = Transform.LocalScale;
+        FaceThePanel();
         Trigger("Idle");
     }
 
@@ -147,7 +221,8 @@ public sealed class Tutor : Component
     public void OnTouch()
     {
         position = 1 - position;
-        Transform.MoveTo(positions[position], 0.5f, Ease.EaseOutSine);
+        Face(positions[position].X);
+        Transform.MoveTo(positions[position], 0.5f, Ease.EaseOutSine, FaceThePanel);
         Trigger("Joy");
     }
 

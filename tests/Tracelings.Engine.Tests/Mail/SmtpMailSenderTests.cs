@@ -52,11 +52,11 @@ public sealed class SmtpMailSenderTests : IDisposable
 
         private sealed class FakeSession(FakeFactory owner) : ISmtpSession
         {
-            public void Connect(string host, int port, SecureSocketOptions options) => owner.Calls.Add($"connect {host}:{port} {options}");
+            public void Connect(string host, int port, SecureSocketOptions options, CancellationToken cancellationToken) => owner.Calls.Add($"connect {host}:{port} {options}");
 
-            public void Authenticate(string userName, string password) => owner.Calls.Add($"auth {userName} {(password == Password ? "right-password" : "wrong-password")}");
+            public void Authenticate(string userName, string password, CancellationToken cancellationToken) => owner.Calls.Add($"auth {userName} {(password == Password ? "right-password" : "wrong-password")}");
 
-            public void Send(MimeMessage message)
+            public void Send(MimeMessage message, CancellationToken cancellationToken)
             {
                 if (owner.FailOnSend is { } failure)
                     throw failure;
@@ -64,7 +64,7 @@ public sealed class SmtpMailSenderTests : IDisposable
                 owner.Calls.Add("send");
             }
 
-            public void Disconnect(bool quit) => owner.Calls.Add("disconnect " + quit);
+            public void Disconnect(bool quit, CancellationToken cancellationToken) => owner.Calls.Add("disconnect " + quit);
 
             public void Dispose() => owner.Calls.Add("dispose");
         }

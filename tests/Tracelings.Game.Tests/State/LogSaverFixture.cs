@@ -47,7 +47,16 @@ public sealed class LogSaverFixture : IDisposable
     public void Start()
     {
         Host.LoadSceneNow(Scene);
-        Frames(2);
+        Frames(3);
+        WaitForMail();
+    }
+
+    /// <summary>Lets a send started on its worker finish, and its result reach the main thread.</summary>
+    public void WaitForMail()
+    {
+        var saver = Engine.Objects.GameObject.Find(LogSaver.ObjectName)?.GetComponent<LogSaver>();
+        saver?.MailInFlight?.Wait(TimeSpan.FromSeconds(10));
+        Frames(1);
     }
 
     public void Frames(int n)
@@ -88,22 +97,22 @@ public sealed class LogSaverFixture : IDisposable
 
         private sealed class Session(FakeSmtp owner) : ISmtpSession
         {
-            public void Connect(string host, int port, SecureSocketOptions options)
+            public void Connect(string host, int port, SecureSocketOptions options, CancellationToken cancellationToken)
             {
                 if (owner.FailOnConnect) throw new IOException("no route to host");
                 owner.Calls.Add("connect " + host + ":" + port + " " + options);
             }
 
-            public void Authenticate(string userName, string password) =>
+            public void Authenticate(string userName, string password, CancellationToken cancellationToken) =>
                 owner.Calls.Add("auth " + userName + " " + (password == Password ? "right" : "wrong"));
 
-            public void Send(MimeMessage message)
+            public void Send(MimeMessage message, CancellationToken cancellationToken)
             {
                 owner.Calls.Add("send");
                 owner.Sent.Add(message);
             }
 
-            public void Disconnect(bool quit) => owner.Calls.Add("quit");
+            public void Disconnect(bool quit, CancellationToken cancellationToken) => owner.Calls.Add("quit");
 
             public void Dispose()
             {

@@ -125,7 +125,7 @@ public sealed class LogSaverTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_send_is_silent_and_the_record_is_still_deleted()
+    public void A_failed_send_is_silent_and_the_record_is_kept_for_the_next_start()
     {
         _f.WriteSaveLog(TwoEntries);
         _f.Mail = LogSaverFixture.MailOn();
@@ -133,7 +133,7 @@ public sealed class LogSaverTests : IDisposable
         _f.Start();
 
         Assert.Empty(_f.Smtp.Sent);
-        Assert.False(File.Exists(_f.SavePath));
+        Assert.Equal(TwoEntries, File.ReadAllText(_f.SavePath));
         Assert.Empty(_f.Capture.OfType(LogType.Exception));
         Assert.Empty(_f.Capture.OfType(LogType.Error));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
@@ -198,5 +199,41 @@ public sealed class DemonstrationTests(ITestOutputHelper output)
         var without = new[] { rig.Panel.GetScreenshot(true, false)!.Pixels.ToArray(), rig.Panel.GetScreenshot(false, true)!.Pixels.ToArray() };
         Assert.True(during[0].AsSpan().SequenceEqual(without[0]), "the trail shows in the glyph picture");
         Assert.True(during[1].AsSpan().SequenceEqual(without[1]), "the trail shows in the ink picture");
+    }
+
+    /// <summary>Share of the trail's points (sampled along it) that land on an opaque pixel of the glyph as the capture draws it.</summary>
+    private static float OnGlyph(SceneRig rig)
+    {
+        var glyph = rig.Panel.GetScreenshot(true, false)!;
+        var corner = Geom.letterPanelCornersPx[0];
+        int on = 0, all = 0;
+        foreach (var seg in Demo(rig).trail!.Segments)
+            foreach (var p in GlyphStrokes.Resample(seg, 0.05f))
+            {
+                var px = Camera.Main!.WorldToScreen(p) - corner;
+                int x = (int)px.X, y = (int)px.Y;
+                all++;
+                if (x >= 0 && y >= 0 && x < glyph.Width && y < glyph.Height && glyph.Pixels[(y * glyph.Width + x) * 4 + 3] >= 253) on++;
+            }
+        return all == 0 ? 0 : on / (float)all;
+    }
+
+    [Fact]
+    public void The_trail_lies_on_the_glyph_at_every_screen_shape_and_after_the_window_turns_mid_demonstration()
+    {
+        foreach (var (w, h) in new[] { (540, 960), (1080, 2340), (768, 1024) })
+        {
+            using var rig = new SceneRig(w, h);
+            rig.Seconds(2f);
+            Assert.True(Demo(rig).IsPlaying);
+            float share = OnGlyph(rig);
+            Assert.True(share > 0.98f, w + "x" + h + ": " + share + " of the trail is on the glyph");
+            if (w != 540) continue;
+            ((HeadlessBackend)rig.Host.Backend).ResizeWindow(1280, 720);
+            rig.Frames(2);
+            Assert.True(Demo(rig).IsPlaying);
+            share = OnGlyph(rig);
+            Assert.True(share > 0.98f, "after turning to 1280x720: " + share + " of the trail is on the glyph");
+        }
     }
 }

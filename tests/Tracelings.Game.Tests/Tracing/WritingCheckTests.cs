@@ -44,9 +44,10 @@ public sealed class WritingCheckTests
             Assert.Contains("Writing check failed: stroke 1 of 3 runs backwards", log);
             Assert.Contains(log, m => m.StartsWith("Success False score " + score, StringComparison.Ordinal));
             Assert.Equal(0, rig.Coins);
-            Assert.True(panel.demo!.IsPlaying);
+            Assert.True(panel.replay!.IsPlaying);
+            Assert.False(panel.demo!.IsPlaying);
             Assert.Contains("Demo start B stroke 1 strokes 1", log);
-            Assert.Equal(0, panel.demo.CurrentStroke);
+            Assert.Equal(0, panel.replay.CurrentStroke);
             // The panel stays open until the stem has been shown, then closes as after any failure.
             float replay = TracingDemo.Duration(panel.symbolStrokes!, new[] { 0 });
             rig.Seconds(0.8f + replay - 0.1f);
