@@ -17,9 +17,10 @@ internal sealed class ProcessProbe : IDisposable
 
     public const string FirstFrameLine = "first frame drawn";
 
-    public ProcessProbe(IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    public ProcessProbe(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? folder = null)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (folder != null) info.WorkingDirectory = folder;
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;

@@ -32,6 +32,8 @@ public static class Program
             case "startup":
                 Tracelings.Game.GameScenes.RegisterAll();
                 return Figures.Print(StartupBench.Run(args[1], args[2]));
+            case "soak":
+                return Figures.Print(SoakBench.Run(args[1]));
             case "window":
                 Tracelings.Game.GameScenes.RegisterAll();
                 return Figures.Print(WindowBench.Run(args[1], args[2]).ToList());
@@ -46,7 +48,7 @@ public static class Program
                 }
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | soak APP_DLL | store-writer DIR]");
                 return 2;
         }
     }

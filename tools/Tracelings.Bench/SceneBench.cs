@@ -21,8 +21,9 @@ internal static class SceneBench
             }
         }
         double reference = Median(empty);
+        // Every load must stay under the limit, so the slowest of the rounds is the figure.
         foreach (var s in scenes)
-            yield return Figure.Below("4. scene load: " + s, Median(times[s]), "ms", "load of an empty scene", reference, 50);
+            yield return Figure.Below("4. scene load (slowest of " + rounds + "): " + s, times[s].Max(), "ms", "load of an empty scene", reference, 50);
     }
 
     public static IEnumerable<Figure> FrameRates(GameRig rig, double seconds = 1.0)

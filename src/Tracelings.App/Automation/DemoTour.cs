@@ -24,6 +24,11 @@ public sealed class DemoTour
     private int _tries;
     private bool _arrived;
     private float _since;
+    private int _toursDone;
+
+    /// <summary>How many times the tour runs before the game quits: TRACELINGS_DEMO_TOURS (for long soaks), else once.</summary>
+    private static readonly int ToursWanted =
+        int.TryParse(Environment.GetEnvironmentVariable("TRACELINGS_DEMO_TOURS"), out int n) && n > 1 ? n : 1;
 
     public DemoTour(GameHost host, string folder)
         : this(host, folder, DemoPlan.For(SceneManager.RegisteredScenes))
@@ -71,7 +76,7 @@ public sealed class DemoTour
         {
             string path = Path.Combine(_folder, step.Shot + ".png");
             RunSchedule.Save(_host, path);
-            _saved.Add(path);
+            if (!_saved.Contains(path)) _saved.Add(path);
         }
         if (++_step >= visit.Steps.Count) Begin(_visit + 1);
     }
@@ -82,6 +87,13 @@ public sealed class DemoTour
         _step = 0;
         _tries = 0;
         _arrived = false;
+        if (index >= _visits.Count && ++_toursDone < ToursWanted)
+        {
+            // A long session for the memory soak: the same tour again, its pictures saved over the last ones.
+            Log.Info("Demo tour " + _toursDone + " done");
+            Begin(0);
+            return;
+        }
         if (index >= _visits.Count)
         {
             Log.Info("Demo tour done: " + _saved.Count + " screenshots in " + Path.GetFullPath(_folder));

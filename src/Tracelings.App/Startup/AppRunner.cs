@@ -44,6 +44,9 @@ public static class AppRunner
             GameScenes.RegisterAll();
             DemoScene.Register();
             StartupTimeline.Mark("scenes registered");
+            // The intro's backdrop is the dearest part of its first frame; it is decoded while the window opens.
+            if (!options.Headless && (options.Scene ?? DemoScene.StartScene) == "IntroScene")
+                Tracelings.Game.Menus.IntroScene.Prefetch(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight);
             if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
                 throw new UsageException("No scene named " + options.Scene + " (known: " + string.Join(", ", SceneManager.RegisteredScenes) + ")");
         }

@@ -29,16 +29,25 @@ public static class Resources
         if (value is Texture2D t) t.Release();
     }
 
-    /// <summary>How many bytes of decoded pictures may outlive their scene; 0 turns the keeping off.</summary>
+    private static long? _budgetSet;
+
+    /// <summary>
+    /// How many bytes of pictures may outlive their scene; 0 turns the keeping off. Unless set, it follows
+    /// the screen: room for a dozen screen-sized pictures (every backdrop at the size it is decoded at),
+    /// and never less than <see cref="DefaultCrossSceneBudget"/>.
+    /// </summary>
     public static long CrossSceneBudgetBytes
     {
-        get => Kept.BudgetBytes;
+        get => _budgetSet ?? BudgetForScreen(Rendering.Screen.Width, Rendering.Screen.Height);
         set
         {
-            Kept.BudgetBytes = Math.Max(0, value);
+            _budgetSet = Math.Max(0, value);
+            Kept.BudgetBytes = _budgetSet.Value;
             if (value <= 0) Kept.Clear();
         }
     }
+
+    internal static long BudgetForScreen(int width, int height) => Math.Max(DefaultCrossSceneBudget, 12L * Math.Max(0, width) * Math.Max(0, height) * 4);
 
     /// <summary>Bytes of decoded pictures held for later scenes.</summary>
     public static long CrossSceneBytes => Kept.Bytes;
@@ -113,6 +122,7 @@ public static class Resources
         var file = FullPath(path, ".png");
         if (!File.Exists(file)) return null;
         if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps[key] = stamp;
+        AwaitPrefetch(key);
         var texture = Kept.Take<Texture2D>(key, file) ?? DecodeFile(file, path, halvings);
         var meta = SpriteMeta.Default;
         var metaFile = FullPath(path, ".meta.json");
@@ -167,6 +177,48 @@ public static class Resources
         return Load(key, () => LoadSpriteUncached(path, halvings, key), "sprite " + path);
     }
 
+    private static readonly Dictionary<string, Task> Prefetching = new();
+
+    /// <summary>
+    /// Starts decoding a backdrop for a screen of <paramref name="width"/> × <paramref name="height"/> on a
+    /// worker, so that a scene built a little later finds it ready (the first scene's backdrop, while the
+    /// window opens). A load of the same picture in the meantime waits for it rather than decoding it twice.
+    /// </summary>
+    public static void PrefetchScreenSprite(string path, int width, int height)
+    {
+        var file = FullPath(path, ".png");
+        int halvings = HalvingsToCover(file, width, height);
+        string key = "sprite:" + path + (halvings == 0 ? "" : "@" + halvings.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        lock (Prefetching)
+        {
+            if (Prefetching.ContainsKey(key)) return;
+            Prefetching[key] = Task.Run(() =>
+            {
+                try
+                {
+                    if (CrossSceneCache.StampOf(file) is not { } stamp) return;
+                    var texture = DecodeFile(file, path, halvings);
+                    if (!Kept.Put(key, stamp, texture, texture.ResidentBytes)) texture.Release();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
+                {
+                    // The scene's own load tries again and reports what it finds.
+                }
+            });
+        }
+    }
+
+    /// <summary>Waits for a prefetch of <paramref name="key"/>, if one was started, before the cache is asked.</summary>
+    private static void AwaitPrefetch(string key)
+    {
+        Task? pending;
+        lock (Prefetching)
+        {
+            if (!Prefetching.Remove(key, out pending)) return;
+        }
+        pending.Wait();
+    }
+
     /// <summary>How many times the picture in <paramref name="file"/> can be halved and still cover <paramref name="width"/> × <paramref name="height"/>.</summary>
     internal static int HalvingsToCover(string file, int width, int height)
     {
@@ -216,6 +268,7 @@ public static class Resources
     /// <summary>Drops everything loaded so far; called when a scene is unloaded.</summary>
     public static void UnloadAll()
     {
+        Kept.BudgetBytes = CrossSceneBudgetBytes;
         foreach (var (key, v) in Cache)
         {
             if (v is Sprite s)

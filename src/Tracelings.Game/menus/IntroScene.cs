@@ -34,12 +34,17 @@ public static class IntroScene
     /// <summary>How far the wheel reaches below its centre (the lowest row's bottom edge), at full size.</summary>
     public const float WheelReachBelow = 260f + 65f;
 
+    private const string BackgroundPath = "backgrounds/background0";
+
+    /// <summary>Decodes the intro's backdrop on a worker, for a window of this size, while the window opens.</summary>
+    public static void Prefetch(int width, int height) => Resources.PrefetchScreenSprite(BackgroundPath, width, height);
+
     public static void Build()
     {
         // First, so the record holds the intro's own lines; later visits' copies give way to the first one.
         LogSaver.Create();
         SceneKit.Camera(Palette.Sky);
-        var background = SceneScreenFit.Background("backgrounds/background0");
+        var background = SceneScreenFit.Background(BackgroundPath);
         var canvasGo = SceneKit.Canvas();
         var canvas = canvasGo.Transform;
         // Added before the wheel so it sizes the menu before the wheel records its slots.

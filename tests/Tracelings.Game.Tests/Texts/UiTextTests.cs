@@ -19,28 +19,17 @@ namespace Tracelings.Game.Tests.Texts;
 public sealed partial class UiTextTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly string _root;
 
     public UiTextTests()
     {
-        _root = EngineResources.Root;
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(_dir.File("data"));
         PlatformServices.UrlOpener = new Menus.RecordingUrlOpener();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
     }
 
     public void Dispose()
     {
-        EngineResources.Root = _root;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
-        PlatformServices.Reset();
+        GameState.Reset();
         _dir.Dispose();
     }
 
