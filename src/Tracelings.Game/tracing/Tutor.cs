@@ -154,7 +154,11 @@ public sealed class Tutor : Component
 
     private void Trigger(string name) => tutor?.GetComponentInChildren<Animator>()?.SetTrigger(name);
 
-    public void Joy() => Trigger("Joy");
+    public void Joy()
+    {
+        Log.Info("Joy");
+        Trigger("Joy");
+    }
 
     public void React()
     {

@@ -44,6 +44,12 @@ public sealed partial class UiTextTests : IDisposable
         foreach (var language in Enum.GetValues<Language>())
         {
             var catalogue = UiText.Catalogue(language);
+            // A key written twice (two people adding the same text) would silently keep only one of them.
+            using (var raw = JsonDocument.Parse(File.ReadAllText(EngineResources.FullPath(UiText.PathOf(language), ".json"))))
+            {
+                var names = raw.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+                Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+            }
             Assert.Equal(english.Keys.Order(StringComparer.Ordinal), catalogue.Keys.Order(StringComparer.Ordinal));
             foreach (var (key, text) in catalogue)
             {
