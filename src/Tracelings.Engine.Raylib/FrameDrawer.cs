@@ -149,7 +149,7 @@ internal sealed class FrameDrawer : IDisposable
     private void DrawText(DrawCommand c, Camera camera)
     {
         if (string.IsNullOrEmpty(c.Text)) return;
-        bool bold = c.Source is not Text t || t.Bold;
+        bool bold = c.Bold;
         var pos = ToRaylib(camera, c.C0);
         float em = c.FontSize * camera.PixelsPerUnit;
         // The engine's axis is y-up; on Raylib's y-down screen the same direction has its y negated.

@@ -29,6 +29,10 @@ public sealed class DrawCommand
     public float Thickness;
     public string? Text;
     public float FontSize;
+
+    /// <summary>Text in the bold face (the default) or the regular one.</summary>
+    public bool Bold = true;
+
     public object? Source;
 
     /// <summary>Whether drawing this and <paramref name="o"/> puts the same pixels on screen.</summary>

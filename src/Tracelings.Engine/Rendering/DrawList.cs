@@ -55,6 +55,7 @@ public sealed class DrawList
         c.Texture = null;
         c.Points = null;
         c.Text = null;
+        c.Bold = true;
         c.Uv = new Vector4(0, 0, 1, 1);
         // Pooled commands are compared with the last frame's: nothing of an earlier use may linger.
         c.TextureVersion = 0;
@@ -91,7 +92,7 @@ public sealed class DrawList
     }
 
     /// <summary>One line of text; C0 is the top-left of the line, C1 the unit x axis and C2 the unit y axis (world).</summary>
-    public void TextLine(string text, Vector2 topLeft, Vector2 axisX, Vector2 axisY, float fontSize, Color color)
+    public void TextLine(string text, Vector2 topLeft, Vector2 axisX, Vector2 axisY, float fontSize, Color color, bool bold = true)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0f) return;
         var c = Next(DrawKind.Text);
@@ -101,5 +102,6 @@ public sealed class DrawList
         c.C2 = axisY;
         c.FontSize = fontSize;
         c.Color = color;
+        c.Bold = bold;
     }
 }

@@ -151,9 +151,9 @@ public sealed class Text : Graphic
             {
                 float o = OutlineWidth * axisX.Length();
                 foreach (var (dx, dy) in OutlineOffsets)
-                    list.TextLine(line, tl + ux * (dx * o) + uy * (dy * o), ux, uy, worldSize, oc.WithAlpha(oc.A * DrawColor.A));
+                    list.TextLine(line, tl + ux * (dx * o) + uy * (dy * o), ux, uy, worldSize, oc.WithAlpha(oc.A * DrawColor.A), Bold);
             }
-            list.TextLine(line, tl, ux, uy, worldSize, DrawColor);
+            list.TextLine(line, tl, ux, uy, worldSize, DrawColor, Bold);
         }
     }
 

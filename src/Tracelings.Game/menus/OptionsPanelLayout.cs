@@ -54,7 +54,7 @@ internal static class OptionsPanelLayout
 
         // For grown-ups only: the button asks the parental gate first.
         panel.parentsBtn = FrameKit.PillButton(card.Transform, "ParentsButton", new Vector2(0.5f, 0.27f), new Vector2(235, 0), new Vector2(450, 170),
-            "ui/button_orange", "Parents", Palette.Secondary, "wordIcons/key", 60f);
+            "ui/button_orange", "options.parents", Palette.Secondary, "wordIcons/key", 60f);
 
         panel.resetBtn = FrameKit.PillButton(card.Transform, "ResetButton", new Vector2(0.5f, 0.11f), new Vector2(-235, 0), new Vector2(450, 170),
             "ui/button_grey", "options.reset", Palette.InkSoft, "ui/icon_reload", 60f);

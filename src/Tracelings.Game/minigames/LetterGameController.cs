@@ -45,6 +45,47 @@ public abstract class LetterGameController : Component
 
     protected void ReportHit(bool right) => onHit?.Invoke(right);
 
+    /// <summary>
+    /// A pop or a hit, as both games take it. It counts once: a hit object lingers for a moment before it is
+    /// destroyed, and must neither pay again nor count again when it drifts past the bottom line in that moment,
+    /// or the game could end with right objects left. A right one pays <paramref name="rightCoins"/> and then
+    /// gets the game's own reward (<paramref name="onRight"/>); a wrong one costs <paramref name="wrongCoins"/>
+    /// and sounds the first bad clip.
+    /// </summary>
+    protected void TakeHit(GameObject go, CartScoreDisplay? counter, int rightCoins, int wrongCoins, Action onRight)
+    {
+        Log.Info("On Object clicked");
+        var falling = go.GetComponent<FallingObject>();
+        if (falling is { alive: false }) return;
+        if (falling != null) falling.alive = false;
+        if (go.GetComponent<Engine.Physics.Collider2D>() is { } col) col.Enabled = false;
+
+        var mng = GameMng.getInstance();
+        bool isRight = falling != null && falling.right;
+        ReportHit(isRight);
+        if (isRight)
+        {
+            mng.IncreaseScore(rightCoins);
+            counter?.SetCoins(mng.GetScore(), false);
+            onRight();
+        }
+        else
+        {
+            mng.DecreaseScore(wrongCoins);
+            counter?.SetCoins(mng.GetScore(), false);
+            if (badClips.Length > 0) Play(badClips[0]);
+        }
+        GameObject.Destroy(go, 0.05f);
+    }
+
+    /// <summary>Plays a clip on the game's own source (the asked letter's sound, a bad clip).</summary>
+    protected void Play(AudioClip? clip)
+    {
+        if (audioSource == null) return;
+        audioSource.Clip = clip;
+        audioSource.Play();
+    }
+
     /// <summary>The small picture of the asked letter at the side of the screen.</summary>
     protected abstract Image? SideIcon { get; }
 

@@ -90,41 +90,11 @@ public sealed partial class LettersPopController
         exploder.Trigger(OnExplosion);
     }
 
-    public void OnBalloonHit(GameObject go)
+    public void OnBalloonHit(GameObject go) => TakeHit(go, _coins, RightCoins, WrongCoins, () =>
     {
-        Log.Info("On Object clicked");
-        var balloon = go.GetComponent<BalloonScript>();
-        // A popped balloon lingers for a moment before it is destroyed: it must neither pay again nor count
-        // again when it drifts past the bottom line in that moment, or the game could end with right balloons left.
-        if (balloon is { alive: false }) return;
-        if (balloon != null) balloon.alive = false;
-        if (go.GetComponent<Collider2D>() is { } col) col.Enabled = false;
-
-        var mng = GameMng.getInstance();
-        ReportHit(balloon != null && balloon.right);
-        if (balloon != null && balloon.right)
-        {
-            mng.IncreaseScore(RightCoins);
-            _coins?.SetCoins(mng.GetScore(), false);
-            if (audioSource != null)
-            {
-                audioSource.Clip = symbolAudio;
-                audioSource.Play();
-            }
-            OnBalloonExploded(true);
-        }
-        else
-        {
-            mng.DecreaseScore(WrongCoins);
-            _coins?.SetCoins(mng.GetScore(), false);
-            if (audioSource != null && badClips.Length > 0)
-            {
-                audioSource.Clip = badClips[0];
-                audioSource.Play();
-            }
-        }
-        GameObject.Destroy(go, 0.05f);
-    }
+        Play(symbolAudio);
+        OnBalloonExploded(true);
+    });
 
     public void OnBalloonExploded(bool isRight)
     {

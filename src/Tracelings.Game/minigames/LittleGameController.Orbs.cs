@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
-using Tracelings.Engine.Physics;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Resources;
 using Tracelings.Engine.Speech;
@@ -74,45 +73,16 @@ public sealed partial class LittleGameController
         return go;
     }
 
-    public void OnOrbHit(GameObject go)
+    public void OnOrbHit(GameObject go) => TakeHit(go, cd, RightCoins, WrongCoins, () =>
     {
-        Log.Info("On Object clicked");
-        var orb = go.GetComponent<OrbScript>();
-        // A hit orb lingers for a moment: a second shot, or the bottom line, must not count it again.
-        if (orb is { alive: false }) return;
-        if (orb != null) orb.alive = false;
-        if (go.GetComponent<Collider2D>() is { } col) col.Enabled = false;
-
-        var mng = GameMng.getInstance();
-        ReportHit(orb != null && orb.right);
-        if (orb != null && orb.right)
+        if (go.GetComponent<OrbScript>()?.word is { Length: > 0 } word)
         {
-            mng.IncreaseScore(RightCoins);
-            cd?.SetCoins(mng.GetScore(), false);
-            if (!string.IsNullOrEmpty(orb.word))
-            {
-                TextToSpeech.Speak(orb.word);
-                StartCoroutine(AnimateCoin());
-            }
-            else if (audioSource != null)
-            {
-                audioSource.Clip = symbolAudio;
-                audioSource.Play();
-            }
-            OnOrbDestroyed(true);
+            TextToSpeech.Speak(word);
+            StartCoroutine(AnimateCoin());
         }
-        else
-        {
-            mng.DecreaseScore(WrongCoins);
-            cd?.SetCoins(mng.GetScore(), false);
-            if (audioSource != null && badClips.Length > 0)
-            {
-                audioSource.Clip = badClips[0];
-                audioSource.Play();
-            }
-        }
-        GameObject.Destroy(go, 0.05f);
-    }
+        else Play(symbolAudio);
+        OnOrbDestroyed(true);
+    });
 
     public IEnumerator AnimateCoin()
     {

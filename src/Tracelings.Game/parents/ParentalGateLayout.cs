@@ -21,7 +21,9 @@ internal static class ParentalGateLayout
         gate.answerText = Line(card, "Answer", top, 0.43f * h, new Vector2(400, 0.12f * h), 84f, Palette.Primary);
         gate.hint = Line(card, "Hint", top, 0.56f * h, new Vector2(900, 0.06f * h), 40f, Palette.Danger);
 
-        float side = Math.Min(170f, 0.17f * h);
+        // Five keys a row inside the card's 1000 units, with a margin at each side.
+        float step = Math.Min(188f, 0.19f * h);
+        float side = step - 18f;
         float gap = Math.Min(20f, 0.02f * h);
         float bottom = 0.04f * h;
         for (int d = 0; d < 10; d++)
@@ -29,7 +31,7 @@ internal static class ParentalGateLayout
             int digit = d;
             int row = d < 5 ? 1 : 0;
             int col = d % 5;
-            var pos = new Vector2((col - 2) * (side + gap * 2), bottom + side / 2f + row * (side + gap));
+            var pos = new Vector2((col - 2) * step, bottom + side / 2f + row * (side + gap));
             var key = SceneKit.Button(card.Transform, "GateKey" + digit, new Vector2(0.5f, 0f), pos, new Vector2(side, side),
                 Palette.Games[d % Palette.Games.Length], digit.ToString(System.Globalization.CultureInfo.InvariantCulture));
             key.OnClick.AddListener(() => gate.OnKey(digit));

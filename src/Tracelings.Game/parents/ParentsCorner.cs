@@ -37,7 +37,7 @@ public sealed class ParentsCorner : Component
 
     public CornerData? Data => _loaded?.Data;
     public SymbolSummary? Selected { get; private set; }
-    public bool IsBusy => _loading != null || _scoreTask != null || _exporting != null;
+    public bool IsBusy => _loading != null || _scoreTask != null || _exporting != null || _exportAsked;
     public ReportExport.Result? LastExport { get; private set; }
 
     private sealed record Loaded(CornerData Data, List<StoredTrace> Traces, List<WordAttempt> Words, List<MiniGameRound> Rounds, byte[] PlayPng);
@@ -117,6 +117,11 @@ public sealed class ParentsCorner : Component
         ShowSet(_set);
         var first = loaded.Data.Sets.TryGetValue(_set, out var list) ? list.FirstOrDefault(s => s.Attempts > 0) ?? list.FirstOrDefault() : null;
         if (first != null) Select(first);
+        if (_exportAsked)
+        {
+            _exportAsked = false;
+            OnExport();
+        }
     }
 
     /// <summary>One coloured chip per standing, with its meaning.</summary>
@@ -237,9 +242,18 @@ public sealed class ParentsCorner : Component
         old?.Texture.Release();
     }
 
+    private bool _exportAsked;
+
     public void OnExport()
     {
-        if (_loaded == null || _exporting != null) return;
+        if (_exporting != null) return;
+        if (_loaded == null)
+        {
+            // Asked before the history is read: the report follows as soon as it is.
+            _exportAsked = true;
+            if (status != null) status.Value = "Writing the report…";
+            return;
+        }
         var loaded = _loaded;
         var store = LearningHistory.Store;
         string dataDir = store != null ? Path.GetDirectoryName(store.Path)! : PlatformServices.PersistentDataPath;

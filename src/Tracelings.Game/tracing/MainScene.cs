@@ -108,6 +108,10 @@ public static class MainScene
         objectImage.Color = Color.White;
         picture.SetActive(false);
         var particles = Confetti(ct);
+        // After the picture, so the word and the sign are drawn over it.
+        var feedback = TraceFeedback.Build(ct, controllerGo, BottomHeight);
+        feedback.voice = controllerGo.GetComponent<AudioSource>();
+        var celebration = VisitCelebration.Build(ct, controllerGo, StarCount);
         var rewardPanel = RewardVideoPanel.Build(ct);
         var optionsPanel = OptionsPanel.Build(ct);
         var moreAppsPanel = MoreAppsPanel.Build(ct);
@@ -145,6 +149,8 @@ public static class MainScene
         controller.tutor = tutor;
         controller.surpriseTemplates = new[] { SurpriseTemplates.Creature() };
         controller.particles = particles;
+        controller.feedback = feedback;
+        controller.celebration = celebration;
         controller.objectImage = objectImage;
         controller.messageText = message;
         controller.rewardVideoPanel = rewardPanel.GameObject;

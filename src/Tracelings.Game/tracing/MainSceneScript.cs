@@ -47,6 +47,13 @@ public sealed partial class MainSceneScript : Component
     public Image? objectImage;
     public Text? messageText;
     public GameObject? optionsPanel, rewardVideoPanel, moreAppsPanel;
+    public TraceFeedback? feedback;
+    public VisitCelebration? celebration;
+
+    /// <summary>After the last turn's own feedback, the celebration, then the menu.</summary>
+    public const float CelebrationAfter = 1.0f;
+
+    private int _coinsAtStart;
 
     public TracingPanel? tracingPanelScript;
     public StarsDisplay? starsDisplayScript;
@@ -81,6 +88,7 @@ public sealed partial class MainSceneScript : Component
         SceneScreenFit.FitBackground(background, camera);
         GameSceneFrame.PlayMusic(backgroundAudio);
 
+        _coinsAtStart = Gm.GetScore();
         starsDisplayScript = starsDisplay?.GetComponent<StarsDisplay>();
         starsDisplayScript?.clear();
         cartScoreDisplayScript = cartScoreDisplay?.GetComponent<CartScoreDisplay>();
@@ -166,6 +174,7 @@ public sealed partial class MainSceneScript : Component
             objectImage.Transform.LocalScale = Vector3.One;
             objectImage.GameObject.SetActive(false);
         }
+        feedback?.HideWord();
         if (_adsEnabled) AdsManager.Find()?.ShowBanner();
         else AdsManager.Find()?.HideBanner();
         surpriseEnabled = true;
@@ -195,6 +204,7 @@ public sealed partial class MainSceneScript : Component
         surpriseEnabled = false;
         ClearMessage();
         _message = StartCoroutine(ShowMessage(UiText.Format("tracing.result", points), 4));
+        feedback?.Show(result);
         if (result)
         {
             TutorScript?.Joy();
@@ -209,7 +219,7 @@ public sealed partial class MainSceneScript : Component
                 Invoke(ShowNewSymbol, 3.5f);
                 return;
             }
-            StartCoroutine(LoadSceneWithDelay(MenuScene.Name, 2.5f));
+            EndVisit();
         }
         else
         {
@@ -222,8 +232,22 @@ public sealed partial class MainSceneScript : Component
                 return;
             }
             AdsManager.Find()?.HideBanner();
-            StartCoroutine(LoadSceneWithDelay(MenuScene.Name, 1.5f));
+            EndVisit();
         }
+    }
+
+    /// <summary>The visit's stars and coins for a couple of seconds, then the menu.</summary>
+    private void EndVisit()
+    {
+        Invoke(Celebrate, CelebrationAfter);
+        StartCoroutine(LoadSceneWithDelay(MenuScene.Name, CelebrationAfter + VisitCelebration.Seconds));
+    }
+
+    private void Celebrate()
+    {
+        particles?.SetActive(true);
+        celebration?.Show(starsDisplayScript?.num ?? 0, Gm.GetScore() - _coinsAtStart);
+        if (okClips.Length > 0) feedbackAudio?.PlayOneShot(okClips[0]);
     }
 
     private void ShowWordPicture(string symSound)
@@ -238,6 +262,8 @@ public sealed partial class MainSceneScript : Component
         objectImage.Transform.Position = new Vector3(at.X, y, at.Z);
         objectImage.GameObject.SetActive(true);
         objectImage.Transform.ScaleTo(new Vector3(scale, scale, 1), 0.8f, Ease.EaseOutExpo);
+        float side = (objectImage.RectTransform?.Size.Y ?? 160f) * (objectImage.Transform.Parent?.LossyScale.Y ?? 0.01f);
+        feedback?.ShowWord(word.Word, y - side * scale / 2f);
         StartCoroutine(SayWord(word.SaidAs, 1.3f));
     }
 

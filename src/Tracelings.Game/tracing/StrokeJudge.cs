@@ -71,6 +71,7 @@ public static class StrokeJudge
         if (mains.Length == 0) return StrokeVerdict.Pass;
         var covered = new bool[strokes.Count][];
         for (int i = 0; i < strokes.Count; i++) covered[i] = new bool[paths[i].Count];
+        var candidates = Candidates(strokes, paths, mains, step, tolerance);
 
         var order = Enumerable.Range(0, child.Count).Where(i => child[i].Count > 0).OrderBy(i => child[i][0].Time).ToList();
         var piece = new List<Vector2>(256);
@@ -82,53 +83,125 @@ public static class StrokeJudge
             // A tap or a jot: the dot of an i, or a stray touch, which the coverage rule already weighs.
             if (travel < tolerance / 2f) continue;
 
-            int best = -1;
+            Candidate? best = null;
             Fit bestFit = default;
-            for (int s = 0; s < strokes.Count; s++)
+            foreach (var cand in candidates)
             {
-                var fit = paths[s].Follow(piece, tolerance);
-                if (best < 0 || Better(fit, bestFit, s, best, mains, at))
+                var fit = cand.Path.Follow(piece, tolerance);
+                if (!cand.Spans(fit)) continue;
+                if (best == null || Better(fit, bestFit, cand, best, mains, at))
                 {
-                    best = s;
+                    best = cand;
                     bestFit = fit;
                 }
             }
+            int first = best!.Members[0], last = best.Members[^1];
             int expected = mains[Math.Min(at, mains.Length - 1)];
-            if (bestFit.OffShare > MaxOffShare) return new StrokeVerdict(StrokeFault.OffPath, marks.Contains(best) ? expected : best);
-            if (marks.Contains(best)) continue;
+            if (bestFit.OffShare > MaxOffShare) return new StrokeVerdict(StrokeFault.OffPath, marks.Contains(first) ? expected : first);
+            if (marks.Contains(first)) continue;
             float progress = bestFit.Progress;
-            if (travel > MaxTravelRatio * Math.Max(Math.Abs(progress), tolerance)) return new StrokeVerdict(StrokeFault.Scribbled, best);
-            if (progress < -tolerance) return new StrokeVerdict(StrokeFault.Backwards, best);
+            if (travel > MaxTravelRatio * Math.Max(Math.Abs(progress), tolerance)) return new StrokeVerdict(StrokeFault.Scribbled, first);
+            if (progress < -tolerance) return new StrokeVerdict(StrokeFault.Backwards, first);
 
-            int index = Array.IndexOf(mains, best);
+            int index = Array.IndexOf(mains, first);
             if (index > at)
             {
                 for (int k = at; k < index; k++)
                     if (Cover(covered[mains[k]]) < MinCoverShare) return new StrokeVerdict(StrokeFault.OutOfOrder, mains[k]);
-                at = index;
             }
             // index < at: the child went back over a stroke already written, which a teacher lets pass.
-            for (int k = Math.Min(bestFit.From, bestFit.To); k <= Math.Max(bestFit.From, bestFit.To); k++) covered[best][k] = true;
+            at = Math.Max(at, Array.IndexOf(mains, last));
+            best.Mark(covered, Math.Min(bestFit.From, bestFit.To), Math.Max(bestFit.From, bestFit.To));
         }
         foreach (var m in mains)
             if (Cover(covered[m]) < MinCoverShare) return new StrokeVerdict(StrokeFault.Missing, m);
         return StrokeVerdict.Pass;
     }
 
-    /// <summary>Fewer points off the path wins; on a near tie, the stroke that is due, then the next one.</summary>
-    private static bool Better(Fit a, Fit b, int sa, int sb, int[] mains, int at)
+    /// <summary>
+    /// Fewer points off the path wins; on a near tie, the stroke that is due, then the next one, then a single
+    /// stroke before strokes written in one go.
+    /// </summary>
+    private static bool Better(Fit a, Fit b, Candidate ca, Candidate cb, int[] mains, int at)
     {
         const float tie = 0.02f;
         if (a.OffShare < b.OffShare - tie) return true;
         if (a.OffShare > b.OffShare + tie) return false;
-        int Rank(int s)
+        int Rank(Candidate c)
         {
-            int i = Array.IndexOf(mains, s);
+            int i = Array.IndexOf(mains, c.Members[0]);
             return i == at ? 0 : i == at + 1 ? 1 : i < 0 ? 3 : 2;
         }
-        int ra = Rank(sa), rb = Rank(sb);
+        int ra = Rank(ca), rb = Rank(cb);
         if (ra != rb) return ra < rb;
+        if (ca.Members.Length != cb.Members.Length) return ca.Members.Length < cb.Members.Length;
         return a.OffShare < b.OffShare;
+    }
+
+    /// <summary>
+    /// Every stroke on its own, and runs of the letter's strokes that meet end to start (B's two bowls, the
+    /// stem and foot of an L): a child who writes them in one movement without lifting has written them in
+    /// order, so that is no fault either.
+    /// </summary>
+    private static List<Candidate> Candidates(IReadOnlyList<Vector2[]> strokes, Sampled[] paths, int[] mains, float step, float tolerance)
+    {
+        var list = new List<Candidate>();
+        for (int i = 0; i < strokes.Count; i++) list.Add(new Candidate(new[] { i }, paths[i], new[] { 0 }));
+        for (int a = 0; a < mains.Length; a++)
+        {
+            var joined = new List<Vector2>(strokes[mains[a]]);
+            var starts = new List<int> { 0 };
+            float arc = SymbolLength(strokes[mains[a]]);
+            for (int b = a + 1; b < mains.Length && b - a < MaxJoined; b++)
+            {
+                var next = strokes[mains[b]];
+                if (Vector2.Distance(joined[^1], next[0]) > tolerance) break;
+                starts.Add((int)MathF.Round((arc + Vector2.Distance(joined[^1], next[0])) / step));
+                arc += Vector2.Distance(joined[^1], next[0]) + SymbolLength(next);
+                joined.AddRange(next);
+                list.Add(new Candidate(mains[a..(b + 1)], Sampled.Of(joined.ToArray(), step), starts.ToArray()) { Joint = (int)MathF.Ceiling(tolerance / step) });
+            }
+        }
+        return list;
+    }
+
+    /// <summary>At most this many strokes are looked for in one movement.</summary>
+    private const int MaxJoined = 4;
+
+    private static float SymbolLength(Vector2[] s)
+    {
+        float l = 0;
+        for (int i = 1; i < s.Length; i++) l += Vector2.Distance(s[i - 1], s[i]);
+        return l;
+    }
+
+    /// <summary>A path the child's piece may follow: one stroke, or several written in one go.</summary>
+    private sealed class Candidate(int[] members, Sampled path, int[] starts)
+    {
+        public int[] Members { get; } = members;
+        public Sampled Path { get; } = path;
+
+        /// <summary>
+        /// A run of strokes describes the piece only if the piece goes well along its first stroke and well into
+        /// its last (a tolerance's length past each joint, where the two strokes lie under the same finger); a
+        /// piece along one of them alone is that stroke's, and its order is judged as such.
+        /// </summary>
+        public bool Spans(Fit fit) => Members.Length == 1 || (fit.From < starts[1] - Joint && fit.To > starts[^1] + Joint);
+
+        /// <summary>Samples either side of a joint (a tolerance's length) that belong to both strokes.</summary>
+        public int Joint { get; init; }
+
+        /// <summary>Marks as gone over the part of each member between two places along this path.</summary>
+        public void Mark(bool[][] covered, int from, int to)
+        {
+            for (int m = 0; m < Members.Length; m++)
+            {
+                var own = covered[Members[m]];
+                int offset = starts[m];
+                int a = Math.Max(0, from - offset), b = Math.Min(own.Length - 1, to - offset);
+                for (int k = a; k <= b; k++) own[k] = true;
+            }
+        }
     }
 
     private static float Cover(bool[] c)
@@ -154,10 +227,10 @@ public static class StrokeJudge
     }
 
     /// <summary>How a piece of ink follows one stroke: the share of its points off the path and where along the stroke it went.</summary>
-    private readonly record struct Fit(float OffShare, int From, int To, float Progress);
+    internal readonly record struct Fit(float OffShare, int From, int To, float Progress);
 
     /// <summary>A stroke resampled at an even step, so a place along it is an index.</summary>
-    private sealed class Sampled
+    internal sealed class Sampled
     {
         private const float BackStep = 0.25f;
         private readonly Vector2[] _p;
@@ -229,7 +302,8 @@ public static class StrokeJudge
                     // Going back along the stroke costs a little: where a stroke turns on itself (the foot of
                     // an N, a joined letter going back up its stem) both ways lie under the finger, and the
                     // hand is going on, not back. A finger that really goes backwards is still followed.
-                    float score = MathF.Sqrt(d) + (j < k ? BackStep * _step * (k - j) : 0);
+                    float back = j < k ? BackStep * _step * (k - j) : 0;
+                    float score = d + back * back;
                     if (score < bestScore)
                     {
                         bestScore = score;

@@ -65,6 +65,17 @@ public sealed partial class TracingPanel
     }
 
     /// <summary>
+    /// Draws the new glyph's capture as it is shown, so the Done press only counts the ink over it (the
+    /// capture draws it again only if it has changed by then).
+    /// </summary>
+    private void PrepareGlyphCapture()
+    {
+        if (Camera.Main == null || LetterPanelRect() is not { } rect) return;
+        glyphCapture = SceneCapture.Take(rect, IsGlyph, glyphCapture);
+        glyphCapture.CountOpaque(OpaqueAlphaByte);
+    }
+
+    /// <summary>
     /// Done's score: the glyph captured (drawn again only if it changed) and the ink counted straight
     /// from its line mask over it, so a press costs what the ink covers rather than two panel drawings.
     /// Null when the panel has no size yet.

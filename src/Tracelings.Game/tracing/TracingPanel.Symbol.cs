@@ -60,6 +60,7 @@ public sealed partial class TracingPanel
         if (renderer == null) return;
         renderer.Sprite = GetSymbolSprite(fileName);
         FitToLetterPanel(renderer);
+        PrepareGlyphCapture();
         StartAutomaticDemo();
     }
 

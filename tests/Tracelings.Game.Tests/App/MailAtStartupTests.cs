@@ -12,11 +12,11 @@ public sealed class MailAtStartupTests : IDisposable
 
     private readonly TempDir _dir = new();
 
-    public MailAtStartupTests() => GameMng.ResetForTests();
+    public MailAtStartupTests() => GameState.Reset();
 
     public void Dispose()
     {
-        GameMng.ResetForTests();
+        GameState.Reset();
         _dir.Dispose();
     }
 

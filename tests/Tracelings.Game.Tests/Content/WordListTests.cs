@@ -48,6 +48,16 @@ public class WordListTests : ManagerTestContext
         Assert.Empty(ErrorLines);
     }
 
+    [Fact]
+    public void The_voice_gets_a_word_s_spoken_form_in_any_letter_case_and_other_words_as_they_are()
+    {
+        var mng = ManagerWithWords(Language.de);
+        Assert.Equal("die Sonne", mng.SaidAs("SONNE"));
+        Assert.Equal("die Sonne", Assert.Single(mng.GetWordsStartingWith("s")).SaidAs);
+        Assert.Equal("KATZE", mng.SaidAs("KATZE"));
+        Assert.Equal("unbekannt", mng.SaidAs("unbekannt"));
+    }
+
     [Theory]
     [InlineData("", null)]
     [InlineData("\r", null)]

@@ -19,28 +19,17 @@ namespace Tracelings.Game.Tests.Texts;
 public sealed partial class UiTextTests : IDisposable
 {
     private readonly TempDir _dir = new();
-    private readonly string _root;
 
     public UiTextTests()
     {
-        _root = EngineResources.Root;
-        PlatformServices.Reset();
+        GameState.Reset();
         PlatformServices.SetDataPathOverride(_dir.File("data"));
         PlatformServices.UrlOpener = new Menus.RecordingUrlOpener();
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
     }
 
     public void Dispose()
     {
-        EngineResources.Root = _root;
-        GameMng.ResetForTests();
-        Geom.Reset();
-        SceneManager.ClearRegistrations();
-        Settings.Store = new SettingsStore(null);
-        PlatformServices.Reset();
+        GameState.Reset();
         _dir.Dispose();
     }
 
@@ -55,6 +44,12 @@ public sealed partial class UiTextTests : IDisposable
         foreach (var language in Enum.GetValues<Language>())
         {
             var catalogue = UiText.Catalogue(language);
+            // A key written twice (two people adding the same text) would silently keep only one of them.
+            using (var raw = JsonDocument.Parse(File.ReadAllText(EngineResources.FullPath(UiText.PathOf(language), ".json"))))
+            {
+                var names = raw.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+                Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+            }
             Assert.Equal(english.Keys.Order(StringComparer.Ordinal), catalogue.Keys.Order(StringComparer.Ordinal));
             foreach (var (key, text) in catalogue)
             {

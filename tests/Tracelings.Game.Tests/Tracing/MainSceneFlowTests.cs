@@ -28,7 +28,11 @@ public sealed class MainSceneFlowTests : IDisposable
         }
         Assert.Equal(5, _rig.Controller.rounds);
         Assert.Equal(MainScene.Name, SceneManager.ActiveSceneName);
+        // The visit's celebration first, then the menu.
         _rig.Seconds(1.5f);
+        Assert.Equal(MainScene.Name, SceneManager.ActiveSceneName);
+        Assert.True(_rig.Controller.celebration!.IsShowing);
+        _rig.Seconds(2.0f);
         Assert.Equal("MenuScene", SceneManager.ActiveSceneName);
     }
 

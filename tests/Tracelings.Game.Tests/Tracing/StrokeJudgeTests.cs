@@ -51,7 +51,7 @@ public sealed class StrokeJudgeTests(ITestOutputHelper output)
     private static List<Vector2> Along(Vector2[] s, float wobble = 0) =>
         s.Length == 1 ? new List<Vector2> { s[0] } : GlyphStrokes.Resample(s, 15f, wobble);
 
-    private sealed record Row(Language Language, SymbolType Set, string Name, bool Own, bool Wobbly, bool Wider, bool? Reversed, bool? Reordered, bool Zigzag, string Why);
+    private sealed record Row(Language Language, SymbolType Set, string Name, bool Own, bool Joined, bool Wobbly, bool Wider, bool? Reversed, bool? Reordered, bool Zigzag, string Why);
 
     [Fact]
     public void Every_offered_symbol_passes_its_own_strokes_and_a_wobble_and_fails_them_reversed_or_reordered()
@@ -85,6 +85,15 @@ public sealed class StrokeJudgeTests(ITestOutputHelper output)
                         order.Select(i => (IReadOnlyList<Vector2>)(reverse ? Along(strokes[i].Reverse().ToArray(), wobble) : Along(strokes[i], wobble)));
 
                     var own = J(InOrder(Enumerable.Range(0, strokes.Count)));
+                    // Strokes that meet end to start written without lifting (B's bowls in one movement).
+                    var pieces = new List<List<Vector2>>();
+                    foreach (var i in mains.Concat(marks))
+                    {
+                        var part = Along(strokes[i]);
+                        if (pieces.Count > 0 && !data.IsMark(i) && Vector2.Distance(pieces[^1][^1], part[0]) < Tolerance / 2) pieces[^1].AddRange(part.Skip(1));
+                        else pieces.Add(part);
+                    }
+                    var joined = J(pieces);
                     var wobbly = J(InOrder(Enumerable.Range(0, strokes.Count), wobble: Ink / 3f));
                     // Reported, not required: how much more wobble the tolerance takes.
                     var wider = J(InOrder(Enumerable.Range(0, strokes.Count), wobble: Ink * 0.6f));
@@ -95,15 +104,15 @@ public sealed class StrokeJudgeTests(ITestOutputHelper output)
                     var b = glyph.Bounds;
                     var zig = GlyphStrokes.Resample(GlyphStrokes.Scribble(b.Min / Canvas.UnitsToWorld, b.Max / Canvas.UnitsToWorld, 80), 15f);
                     var zigzag = J(new[] { zig });
-                    string why = "own: " + own.Describe(strokes.Count) + "; wobbly: " + wobbly.Describe(strokes.Count) + "; reversed: " + reversed.Describe(strokes.Count)
+                    string why = "own: " + own.Describe(strokes.Count) + "; joined: " + joined.Describe(strokes.Count) + "; wobbly: " + wobbly.Describe(strokes.Count) + "; reversed: " + reversed.Describe(strokes.Count)
                         + "; reordered: " + (reordered?.Describe(strokes.Count) ?? "-") + "; zigzag: " + zigzag.Describe(strokes.Count);
-                    rows.Add(new Row(language, set, symbol.name ?? symbol.sound, own.Passed, wobbly.Passed, wider.Passed,
+                    rows.Add(new Row(language, set, symbol.name ?? symbol.sound, own.Passed, joined.Passed, wobbly.Passed, wider.Passed,
                         mains.Any(i => strokes[i].Length > 1) ? !reversed.Passed : null, reordered is { } r ? !r.Passed : null, !zigzag.Passed, why));
                 }
             }
         }
 
-        var report = new StringBuilder("language set n | own pass | wobble ±ink/3 pass | wobble ±0.6 ink pass | reversed fail | reordered fail (n with 2+ strokes) | box zig-zag fail\n");
+        var report = new StringBuilder("language set n | own pass | meeting strokes unlifted pass | wobble ±ink/3 pass | wobble ±0.6 ink pass | reversed fail | reordered fail (n with 2+ strokes) | box zig-zag fail\n");
         foreach (var g in rows.GroupBy(r => (r.Language, r.Set)))
         {
             string Share(Func<Row, bool?> f)
@@ -111,7 +120,7 @@ public sealed class StrokeJudgeTests(ITestOutputHelper output)
                 var v = g.Select(f).Where(x => x != null).ToList();
                 return v.Count == 0 ? "-" : v.Count(x => x == true) + "/" + v.Count;
             }
-            report.AppendLine(g.Key.Language + " " + g.Key.Set + " " + g.Count() + " | " + Share(r => r.Own) + " | " + Share(r => r.Wobbly) + " | " + Share(r => r.Wider) + " | "
+            report.AppendLine(g.Key.Language + " " + g.Key.Set + " " + g.Count() + " | " + Share(r => r.Own) + " | " + Share(r => r.Joined) + " | " + Share(r => r.Wobbly) + " | " + Share(r => r.Wider) + " | "
                 + Share(r => r.Reversed) + " | " + Share(r => r.Reordered) + " | " + Share(r => r.Zigzag));
         }
         output.WriteLine(report.ToString());
@@ -121,7 +130,7 @@ public sealed class StrokeJudgeTests(ITestOutputHelper output)
         var failures = new List<string>();
         foreach (var r in rows)
         {
-            if (!r.Own || !r.Wobbly || r.Reversed == false || r.Reordered == false) failures.Add(r.Language + " " + r.Set + " " + r.Name + ": " + r.Why);
+            if (!r.Own || !r.Joined || !r.Wobbly || r.Reversed == false || r.Reordered == false) failures.Add(r.Language + " " + r.Set + " " + r.Name + ": " + r.Why);
         }
         foreach (var (languages, set, name) in DenseGlyphs)
             foreach (var language in languages)
@@ -163,6 +172,15 @@ public sealed class StrokeJudgeTests(ITestOutputHelper output)
         });
         var verdict = StrokeJudge.Judge(Timed(ink), L, new HashSet<int>(), Tolerance);
         Assert.True(verdict == new StrokeVerdict(fault, stroke), name + ": " + verdict);
+    }
+
+    [Fact]
+    public void An_L_written_without_lifting_passes_and_the_same_movement_backwards_fails()
+    {
+        var movement = GlyphStrokes.Resample(new[] { L[0][0], L[0][1], L[1][1] }, 15f);
+        Assert.True(StrokeJudge.Judge(Timed(new[] { movement }), L, new HashSet<int>(), Tolerance).Passed);
+        movement.Reverse();
+        Assert.Equal(StrokeFault.Backwards, StrokeJudge.Judge(Timed(new[] { movement }), L, new HashSet<int>(), Tolerance).Fault);
     }
 
     [Fact]
