@@ -26,7 +26,10 @@ public static class ScorePlots
                 line.Color = new ScottPlot.Color(123, 77, 255);
                 line.LineWidth = 3;
                 line.MarkerSize = 9;
-                plot.Axes.DateTimeTicksBottom();
+                var dates = plot.Axes.DateTimeTicksBottom();
+                // Days as the time-played plot writes them, not the US month/day/year.
+                if (dates.TickGenerator is ScottPlot.TickGenerators.DateTimeAutomatic auto)
+                    auto.LabelFormatter = d => d.ToString(d.Hour == 0 && d.Minute == 0 ? "d MMM" : "d MMM HH:mm", System.Globalization.CultureInfo.InvariantCulture);
                 double pad = Math.Max(1, xs[^1] - xs[0]) * 0.05 + 0.02;
                 plot.Axes.SetLimitsX(xs[0] - pad, xs[^1] + pad);
             }
