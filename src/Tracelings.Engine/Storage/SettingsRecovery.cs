@@ -17,6 +17,14 @@ internal static class SettingsRecovery
 
     public static List<Pair> Scan(string text)
     {
+        // Only the root object's body is searched: a stray bracket in a value must not find its "closer" in
+        // the root's own, which would swallow every pair after it.
+        string trimmed = text.Trim();
+        if (trimmed.StartsWith('{'))
+            trimmed = trimmed[1..];
+        if (trimmed.EndsWith('}'))
+            trimmed = trimmed[..^1];
+        text = trimmed;
         var pairs = new List<Pair>();
         int i = 0;
         while (i < text.Length)
@@ -133,10 +141,12 @@ internal static class SettingsRecovery
         return false;
     }
 
-    // Counts brackets instead of recursing; strings inside are skipped so their brackets do not count.
+    // Keeps the open brackets on a list instead of recursing; strings inside are skipped so their brackets do
+    // not count. A closer of the wrong kind means the value is damaged, not that it ended: otherwise a stray
+    // "[" would swallow every pair up to the file's closing "}".
     private static bool TrySkipNested(string text, ref int i)
     {
-        int depth = 0;
+        var open = new List<char>();
         int j = i;
         while (j < text.Length)
         {
@@ -150,11 +160,19 @@ internal static class SettingsRecovery
                 continue;
             }
             if (c is '{' or '[')
-                depth++;
-            else if (c is '}' or ']' && --depth == 0)
             {
-                i = j + 1;
-                return true;
+                open.Add(c == '{' ? '}' : ']');
+            }
+            else if (c is '}' or ']')
+            {
+                if (open[^1] != c)
+                    return false;
+                open.RemoveAt(open.Count - 1);
+                if (open.Count == 0)
+                {
+                    i = j + 1;
+                    return true;
+                }
             }
             j++;
         }

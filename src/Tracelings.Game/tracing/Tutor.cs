@@ -115,6 +115,18 @@ public sealed class Tutor : Component
         return spot with { X = Math.Clamp(spot.X, left, right) };
     }
 
+    /// <summary>
+    /// A screen width right of the middle, or further where the window shows more than the play area
+    /// (a landscape window): far enough that no part of the character is left at the edge.
+    /// </summary>
+    private float OffScreenRight()
+    {
+        var camera = Camera.Main;
+        if (camera == null || DrawnBounds() is not { } b) return Geom.screenWidthWu;
+        float reach = Math.Max(Transform.Position.X - b.Min.X, b.Max.X - Transform.Position.X);
+        return Math.Max(Geom.screenWidthWu, camera.Transform.Position.X + camera.HalfWidth + reach + 0.1f);
+    }
+
     /// <summary>Turns to face a point on the x axis (it keeps its facing for a point straight above or below).</summary>
     private void Face(float x)
     {
@@ -178,9 +190,10 @@ public sealed class Tutor : Component
     {
         if (state == TutorState.Away) return;
         Begin("GoAway", TutorState.Away);
-        Face(Geom.screenWidthWu);
+        float away = OffScreenRight();
+        Face(away);
         var p = Transform.Position;
-        Transform.MoveTo(new Vector3(Geom.screenWidthWu, p.Y, p.Z), 2f, Ease.EaseOutSine, OnGoAwayComplete);
+        Transform.MoveTo(new Vector3(away, p.Y, p.Z), 2f, Ease.EaseOutSine, OnGoAwayComplete);
     }
 
     private void OnGoAwayComplete()

@@ -112,32 +112,62 @@ public sealed class DamagedStoreTests : IDisposable
     [Fact]
     public void Single_byte_damage_loses_only_the_entry_it_hits()
     {
-        var good = new SettingsStore(StorePath);
-        good.SetInt("score", 30777);
-        good.SetString("version", "0.1.0");
-        good.SetInt("language", 5);
-        good.SetString("tutor", "Dog_Rex0_root");
-        good.SetString("Dog_Rex0_root", "bought");
-        good.SetString("Cat_Felix0_root", "bought");
-        good.SetString("directions", "ёжик, «ура»");
-        good.SetInt("ads", 0);
-        good.Flush();
-        // Compared with what an undamaged file reads as, which is what a restart would have had.
-        good = new SettingsStore(StorePath);
-        byte[] original = File.ReadAllBytes(StorePath);
-        string[] lines = Encoding.UTF8.GetString(original).Split('\n');
+        byte[] original = WriteGameStore(out SettingsStore good);
         var random = new Random(1504);
-        var failures = new List<string>();
-
+        var damages = new List<(int, byte)>();
         for (int run = 0; run < 200; run++)
         {
-            byte[] damaged = (byte[])original.Clone();
-            int at = random.Next(damaged.Length);
+            int at = random.Next(original.Length);
             byte value;
-            do value = (byte)random.Next(256); while (value == damaged[at]);
+            do value = (byte)random.Next(256); while (value == original[at]);
+            damages.Add((at, value));
+        }
+
+        Assert.Empty(Damage(original, good, damages));
+    }
+
+    /// <summary>
+    /// Every byte in turn replaced by each character that means something to JSON: a stray bracket, quote,
+    /// comma or line break is where a reader that trusts the structure loses everything after it.
+    /// </summary>
+    [Fact]
+    public void Every_byte_replaced_by_a_structural_character_loses_only_its_line()
+    {
+        byte[] original = WriteGameStore(out SettingsStore good);
+        byte[] structural = "{}[]\":,\\/\n\r0 x"u8.ToArray();
+        var damages = Enumerable.Range(0, original.Length)
+            .SelectMany(at => structural.Append((byte)0xFF).Where(v => v != original[at]).Select(v => (at, v)))
+            .ToList();
+
+        Assert.Empty(Damage(original, good, damages));
+    }
+
+    // The store as the game leaves it; "good" is what an undamaged file reads as, which a restart would have had.
+    private byte[] WriteGameStore(out SettingsStore good)
+    {
+        var store = new SettingsStore(StorePath);
+        store.SetInt("score", 30777);
+        store.SetString("version", "0.1.0");
+        store.SetInt("language", 5);
+        store.SetString("tutor", "Dog_Rex0_root");
+        store.SetString("Dog_Rex0_root", "bought");
+        store.SetString("Cat_Felix0_root", "bought");
+        store.SetString("directions", "ёжик, «ура»");
+        store.SetInt("ads", 0);
+        store.Flush();
+        good = new SettingsStore(StorePath);
+        return File.ReadAllBytes(StorePath);
+    }
+
+    private List<string> Damage(byte[] original, SettingsStore good, IEnumerable<(int At, byte Value)> damages)
+    {
+        string[] lines = Encoding.UTF8.GetString(original).Split('\n');
+        var failures = new List<string>();
+        foreach (var (at, value) in damages)
+        {
+            byte[] damaged = (byte[])original.Clone();
             damaged[at] = value;
             int hitLine = original.Take(at).Count(b => b == (byte)'\n');
-
             foreach (string stale in Directory.GetFiles(_folder.Path))
                 File.Delete(stale);
             File.WriteAllBytes(StorePath, damaged);
@@ -153,15 +183,15 @@ public sealed class DamagedStoreTests : IDisposable
             }
             foreach (string key in good.Keys)
             {
+                // A damaged line break belongs to both lines it separates.
                 int line = Array.FindIndex(lines, l => l.Contains("\"" + key + "\""));
-                if (line == hitLine)
+                if (line == hitLine || (original[at] == (byte)'\n' && line == hitLine + 1))
                     continue;
                 if (store.GetInt(key, -1) != good.GetInt(key, -1) || store.GetString(key, "?") != good.GetString(key, "?"))
                     failures.Add($"byte {at} = 0x{value:X2} on line {hitLine}: \"{key}\" became {store.GetInt(key, -1)} / {store.GetString(key, "?")}");
             }
         }
-
-        Assert.Empty(failures);
+        return failures;
     }
 
     public static TheoryData<string> NotFiles => new() { "fifo", "link to /dev/zero", "folder", "larger than the limit" };
