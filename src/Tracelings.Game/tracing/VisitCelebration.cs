@@ -17,7 +17,7 @@ namespace Tracelings.Game.Tracing;
 public sealed class VisitCelebration : Component
 {
     public const float Seconds = 2.5f;
-    public const float StarStep = 0.25f;
+    public const float StarStep = 0.2f;
 
     public GameObject? panel;
     public Image[] stars = Array.Empty<Image>();
@@ -25,7 +25,7 @@ public sealed class VisitCelebration : Component
     public Text? coins;
     public GameObject? coinRow;
 
-    private int _shown, _earned;
+    private int _shown, _earned, _coinsWon;
 
     public bool IsShowing => panel != null && panel.ActiveSelf;
 
@@ -34,6 +34,7 @@ public sealed class VisitCelebration : Component
         if (panel == null) return;
         _earned = Math.Clamp(earned, 0, stars.Length);
         _shown = 0;
+        _coinsWon = Math.Max(0, coinsWon);
         foreach (var s in stars)
         {
             s.Sprite = empty;
@@ -45,7 +46,7 @@ public sealed class VisitCelebration : Component
         panel.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         panel.Transform.ScaleTo(Vector3.One, 0.4f, Ease.EaseOutExpo);
         Log.Info("Visit celebration " + _earned + " stars, " + coinsWon + " coins");
-        InvokeRepeating(NextStar, 0.3f, StarStep);
+        InvokeRepeating(NextStar, 0.25f, StarStep);
     }
 
     private void NextStar()
@@ -53,7 +54,8 @@ public sealed class VisitCelebration : Component
         if (_shown >= _earned)
         {
             CancelInvoke(NextStar);
-            if (coinRow != null)
+            // No coins this time: nothing to count, and no "+0" to disappoint.
+            if (coinRow != null && _coinsWon > 0)
             {
                 coinRow.SetActive(true);
                 coinRow.Transform.PunchScale(new Vector3(0.3f, 0.3f, 0), 0.5f);

@@ -108,4 +108,21 @@ public sealed class FeedbackTests
         rig.Seconds(0.6f);
         Assert.Equal("MenuScene", SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void A_visit_without_coins_celebrates_its_stars_and_shows_no_plus_nought()
+    {
+        using var rig = new SceneRig();
+        for (int turn = 1; turn <= 5; turn++)
+        {
+            rig.Controller.CancelInvoke();
+            rig.Controller.OnTraceResult("B", "b", 0, false);
+            if (turn < 5) rig.Controller.ShowNewSymbol();
+        }
+        var party = rig.Controller.celebration!;
+        rig.Seconds(MainSceneScript.CelebrationAfter + 2.2f);
+        Assert.True(party.IsShowing);
+        Assert.Equal(rig.Controller.starsDisplayScript!.num, party.stars.Count(s => s.Sprite?.Name == "effects/star_full"));
+        Assert.False(party.coinRow!.ActiveSelf);
+    }
 }
