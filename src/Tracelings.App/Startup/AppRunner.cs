@@ -79,6 +79,9 @@ public static class AppRunner
         {
             Log.Warning(takenBy!);
             errors.WriteLine(takenBy);
+            // A double click has no console to read: the window says it.
+            if (!options.Headless && !options.Demo && script.Count == 0)
+                AlreadyRunningWindow.Show(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight, options.Screenshots);
             return ExitAlreadyRunning;
         }
         // The deployment settings belong to this run's data folder, whatever was read before.

@@ -5,7 +5,8 @@ namespace Tracelings.Game.Parents;
 
 /// <summary>
 /// The gate's words in each language. The sum is spelled out, never written in digits, so a child who
-/// cannot read yet has nothing to copy from the screen.
+/// cannot read yet has nothing to copy from the screen. French puts a space before ? and :, a no-break one so
+/// the mark never wraps onto a line of its own; "adults" titles are avoided where they read as adult content.
 /// </summary>
 internal sealed record ParentalGateTexts(string Title, string QuestionFormat, string Instruction, string TryAgain, string[] Numbers)
 {

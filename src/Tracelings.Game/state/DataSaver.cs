@@ -34,6 +34,8 @@ public static class DataSaver
         {
             byte[] bytes = Encoding.ASCII.GetBytes(JsonUtility.ToJson(dataToSave, true));
             Directory.CreateDirectory(GetDirectory());
+            // Left by a write that a crash cut short; this copy owns the folder, so none is in flight.
+            SafeFile.DeleteStaleTemps(path);
             SafeFile.WriteAtomically(path, bytes, InterruptWriteAfterHalf);
         }
         catch (Exception e)

@@ -74,8 +74,8 @@ public sealed class ReleasePackageTests(ReleaseBuild build, ITestOutputHelper ou
         Built();
         using var dir = new TempDir();
         // Wine cannot give the runtime the double-mapped executable memory its write-xor-execute guard uses:
-        // the first dynamic method the runtime frees (opening the learning history is what first makes one) ends the
-        // process with an internal error there, never on Windows. The guard is switched off for Wine alone.
+        // in about half the starts, freeing a dynamic method ends the process with an internal runtime error
+        // there, which Windows never shows. The guard is switched off for Wine alone.
         var env = new Dictionary<string, string>
         {
             ["WINEPREFIX"] = dir.File("wine"), ["WINEDEBUG"] = "-all", ["DOTNET_EnableWriteXorExecute"] = "0",
