@@ -19,7 +19,8 @@ public static class EngineState
 {
     /// <summary>
     /// Empties the store (memory only), the asset cache and root, the scene list, speech, audio, the ad network,
-    /// the main-thread queue, the platform services, the deployment settings, the clocks, the seed and input.
+    /// the main-thread queue, the platform services, the deployment settings, the clocks, the seed, input and the
+    /// screen (a 1080 × 1920 portrait window).
     /// Log listeners stay: a rig subscribes before it resets.
     /// </summary>
     public static void Reset()
@@ -37,8 +38,9 @@ public static class EngineState
         SharedRandom.InitState(1);
         Time.Reset();
         Input.Input.Reset();
-        Screen.Width = 1080;
-        Screen.Height = 1920;
+        UI.UiPointer.PressedControl = false;
+        Screen.ReleaseShape();
+        Screen.Follow(1080, 1920);
         SpriteShatter.Forget();
     }
 }

@@ -37,6 +37,17 @@ public static class UiText
 
     public static string PathOf(Language language) => "texts/" + Code(language);
 
+    /// <summary>English, nothing loaded or reported yet, and no listener told: a fresh process's texts.</summary>
+    internal static void Forget()
+    {
+        lock (Gate)
+        {
+            Catalogues.Clear();
+            Reported.Clear();
+        }
+        Current = Language.en_us;
+    }
+
     public static void SetLanguage(Language language)
     {
         if (language == Current) return;
