@@ -4,6 +4,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Timing;
 using Tracelings.Engine.UI;
 using Tracelings.Game.History;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Parents;
 
@@ -81,11 +82,11 @@ public sealed class InkReplay : Component
         if (caption == null) return;
         if (_attempts.Count == 0)
         {
-            caption.Value = "No traces of this symbol yet.";
+            caption.Value = UiText.Get("parents.no_attempts");
             return;
         }
         var a = _attempts[_index].Attempt;
-        caption.Value = "Attempt " + (_index + 1) + " of " + _attempts.Count + " · " + a.At.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture)
-            + " · score " + a.Score + " (pass " + a.Threshold.ToString("0", CultureInfo.InvariantCulture) + ")" + (a.Success ? " ✓" : "");
+        caption.Value = UiText.Format("parents.attempt", _index + 1, _attempts.Count, a.At.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+            a.Score, a.Threshold.ToString("0", CultureInfo.InvariantCulture)) + (a.Success ? " ✓" : "");
     }
 }

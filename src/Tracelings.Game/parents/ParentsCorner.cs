@@ -10,6 +10,7 @@ using Tracelings.Game.Content;
 using Tracelings.Game.History;
 using Tracelings.Game.Menus;
 using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Parents;
 
@@ -67,7 +68,7 @@ public sealed class ParentsCorner : Component
         var words = store?.Read(HistoryQueries.WordAttempts) ?? new List<WordAttempt>();
         var rounds = store?.Read(HistoryQueries.MiniGameRounds) ?? new List<MiniGameRound>();
         var data = CornerData.Build(language, alphabet, traces, play, words, rounds, today, threshold);
-        var png = ScorePlots.PlayTime("Minutes played, last " + CornerData.Days + " days", data.PlayTime, 1040, 300);
+        var png = ScorePlots.PlayTime(UiText.Format("parents.plot.minutes_title", CornerData.Days), data.PlayTime, 1040, 300);
         return new Loaded(data, traces, words, rounds, png);
     }
 
@@ -92,7 +93,7 @@ public sealed class ParentsCorner : Component
             else
             {
                 LastExport = export.Result;
-                if (status != null) status.Value = "Report saved: " + export.Result.Html;
+                if (status != null) status.Value = UiText.Format("parents.saved", export.Result.Html);
                 Log.Info("Report saved " + export.Result.Html);
                 PlatformServices.OpenDataSubfolder(export.Result.Folder);
             }
@@ -104,7 +105,7 @@ public sealed class ParentsCorner : Component
         var inner = e?.InnerException ?? e;
         while (inner?.InnerException != null && inner is not IOException) inner = inner.InnerException;
         Log.Warning(what + ": " + inner?.GetType().Name + ": " + inner?.Message);
-        if (status != null) status.Value = what + ".";
+        if (status != null) status.Value = UiText.Get("parents.failed");
     }
 
     private void Apply(Loaded loaded)
@@ -112,7 +113,7 @@ public sealed class ParentsCorner : Component
         _loaded = loaded;
         SetPicture(playPlot, loaded.PlayPng, "play plot");
         int traces = loaded.Data.AllSymbols.Sum(s => s.Attempts);
-        if (status != null) status.Value = traces == 0 ? "No traces yet: the grid fills as the child plays." : traces + " traces so far in this language.";
+        if (status != null) status.Value = traces == 0 ? UiText.Get("parents.none") : UiText.Format("parents.count", traces);
         if (!loaded.Data.Sets.ContainsKey(_set)) _set = loaded.Data.Sets.Keys.FirstOrDefault();
         ShowSet(_set);
         var first = loaded.Data.Sets.TryGetValue(_set, out var list) ? list.FirstOrDefault(s => s.Attempts > 0) ?? list.FirstOrDefault() : null;
@@ -152,10 +153,10 @@ public sealed class ParentsCorner : Component
             var type = list[i];
             var label = type switch
             {
-                SymbolType.uppercase => "ABC",
-                SymbolType.lowercase => "abc",
+                SymbolType.uppercase => UiText.Get("options.uppercase"),
+                SymbolType.lowercase => UiText.Get("options.lowercase"),
                 SymbolType.number => "123",
-                _ => "Cursive",
+                _ => UiText.Get("parents.cursive"),
             };
             var b = SceneKit.Button(tabs.Transform, "Tab_" + type, new Vector2(0, 0.5f), new Vector2(i * (w + 20f) + w / 2, 0), new Vector2(w, layout.Tabs.H),
                 Palette.Primary, label);
@@ -220,7 +221,8 @@ public sealed class ParentsCorner : Component
         var points = s.Traces.Select(t => (t.Attempt.At.LocalDateTime, t.Attempt.Score)).ToList();
         string name = ReportExport.Glyph(s);
         float threshold = s.Threshold;
-        _scoreTask = Task.Run(() => ScorePlots.Scores("Scores of " + name, points, threshold, 545, 480));
+        string title = UiText.Format("parents.plot.scores", name);
+        _scoreTask = Task.Run(() => ScorePlots.Scores(title, points, threshold, 545, 480));
     }
 
     private void Highlight()
@@ -251,16 +253,16 @@ public sealed class ParentsCorner : Component
         {
             // Asked before the history is read: the report follows as soon as it is.
             _exportAsked = true;
-            if (status != null) status.Value = "Writing the report…";
+            if (status != null) status.Value = UiText.Get("parents.writing");
             return;
         }
         var loaded = _loaded;
         var store = LearningHistory.Store;
         string dataDir = store != null ? Path.GetDirectoryName(store.Path)! : PlatformServices.PersistentDataPath;
         var now = LearningHistory.Now;
-        if (status != null) status.Value = "Writing the report…";
+        if (status != null) status.Value = UiText.Get("parents.writing");
         _exporting = Task.Run(() => ReportExport.Write(dataDir, loaded.Data, loaded.Traces, loaded.Words, loaded.Rounds,
-            s => ScorePlots.Scores("Scores of " + ReportExport.Glyph(s), s.Traces.Select(t => (t.Attempt.At.LocalDateTime, t.Attempt.Score)).ToList(), s.Threshold, 640, 300),
+            s => ScorePlots.Scores(UiText.Format("parents.plot.scores", ReportExport.Glyph(s)), s.Traces.Select(t => (t.Attempt.At.LocalDateTime, t.Attempt.Score)).ToList(), s.Threshold, 640, 300),
             loaded.PlayPng, now));
     }
 
@@ -274,7 +276,7 @@ public sealed class ParentsCorner : Component
     private void ShowCheck()
     {
         var label = checkBtn?.GameObject.GetComponentInChildren<Text>();
-        if (label != null) label.Value = "Check writing: " + (GameMng.getInstance().GetCheckStrokes() ? "on" : "off");
+        if (label != null) label.Value = UiText.Get(GameMng.getInstance().GetCheckStrokes() ? "parents.check.on" : "parents.check.off");
     }
 
     public void OnBack() => SceneManager.LoadScene(MenuScene.Name);

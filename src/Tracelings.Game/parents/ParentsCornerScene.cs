@@ -3,6 +3,7 @@ using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.UI;
 using Tracelings.Game.Menus;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Parents;
 
@@ -26,7 +27,7 @@ public static class ParentsCornerScene
         corner.layout = layout;
 
         corner.backBtn = Button(root, "BackButton", layout.Back, Palette.Secondary, null, "ui/icon_back", "<");
-        corner.title = Label(root, "Title", layout.Title, "Parents' corner", 64f, Palette.Primary);
+        corner.title = Label(root, "Title", layout.Title, UiText.Get("parents.title"), 64f, Palette.Primary);
         corner.tabs = Place(root, "SetTabs", layout.Tabs);
         corner.grid = Place(root, "Grid", layout.Grid);
         SceneKit.Panel(corner.grid, Color.White);
@@ -52,9 +53,9 @@ public static class ParentsCornerScene
         var playGo = Place(root, "PlayPlot", layout.PlayPlot);
         corner.playPlot = SceneKit.Picture(playGo, null, preserveAspect: true);
 
-        corner.exportBtn = Button(root, "ExportButton", layout.Export, Palette.Aqua, "Save report", null, null);
-        corner.checkBtn = Button(root, "CheckButton", layout.Check, Palette.Success, "Check writing: off", null, null);
-        corner.status = Label(root, "Status", layout.Status, "Reading the history…", 30f, Palette.InkSoft);
+        corner.exportBtn = Button(root, "ExportButton", layout.Export, Palette.Aqua, UiText.Get("parents.save"), null, null);
+        corner.checkBtn = Button(root, "CheckButton", layout.Check, Palette.Success, UiText.Get("parents.check.off"), null, null);
+        corner.status = Label(root, "Status", layout.Status, UiText.Get("parents.reading"), 30f, Palette.InkSoft);
         corner.status.Wrap = true;
     }
 

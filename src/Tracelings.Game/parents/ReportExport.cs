@@ -47,7 +47,7 @@ public static class ReportExport
     public static string Html(CornerData data, Func<SymbolSummary, byte[]> scorePlot, byte[] playPlot, DateTimeOffset now)
     {
         var b = new StringBuilder();
-        b.Append("<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Tracelings: learning report</title>\n<style>")
+        b.Append("<!DOCTYPE html>\n<html lang=\"").Append(Texts.UiText.Code(Texts.UiText.Current)).Append("\"><head><meta charset=\"utf-8\"><title>Tracelings: learning report</title>\n<style>")
          .Append("body{font-family:Andika,'DejaVu Sans',sans-serif;margin:24px;color:#2E2A5A;background:#F6F4FF}h1{color:#7B4DFF}")
          .Append(".grid{display:flex;flex-wrap:wrap;gap:6px;max-width:760px}.cell{width:70px;height:70px;border-radius:12px;text-align:center;color:#fff;")
          .Append("font-size:32px;line-height:52px;text-shadow:0 1px 2px #0006}.cell small{display:block;font-size:13px;line-height:14px}")

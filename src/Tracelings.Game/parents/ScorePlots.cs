@@ -37,9 +37,9 @@ public static class ScorePlots
             mark.Color = new ScottPlot.Color(255, 90, 110);
             mark.LinePattern = LinePattern.Dashed;
             mark.LineWidth = 2;
-            mark.LegendText = "pass mark";
+            mark.LegendText = Texts.UiText.Get("parents.plot.pass");
             plot.Axes.SetLimitsY(0, Math.Max(100, points.Count > 0 ? points.Max(p => p.Score) + 5 : 100));
-            plot.YLabel("score");
+            plot.YLabel(Texts.UiText.Get("parents.plot.score"));
             return plot.GetImageBytes(width, height, ImageFormat.Png);
         }
     }
@@ -57,7 +57,7 @@ public static class ScorePlots
             plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
             plot.Axes.SetLimitsY(0, Math.Max(10, days.Count > 0 ? days.Max(d => d.Minutes) * 1.15 : 10));
             plot.Axes.SetLimitsX(-0.7, days.Count - 0.3);
-            plot.YLabel("minutes");
+            plot.YLabel(Texts.UiText.Get("parents.plot.minutes"));
             return plot.GetImageBytes(width, height, ImageFormat.Png);
         }
     }

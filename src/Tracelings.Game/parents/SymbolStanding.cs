@@ -43,11 +43,14 @@ public static class SymbolStandings
         _ => "#C9C6DD",
     };
 
-    public static string WordOf(SymbolStanding s) => s switch
+    /// <summary>The standing's catalogue key (the grown-up reads it in the game's language).</summary>
+    public static string KeyOf(SymbolStanding s) => s switch
     {
-        SymbolStanding.Writes => "writes it",
-        SymbolStanding.Nearly => "nearly",
-        SymbolStanding.Struggling => "needs practice",
-        _ => "not tried yet",
+        SymbolStanding.Writes => "parents.writes",
+        SymbolStanding.Nearly => "parents.nearly",
+        SymbolStanding.Struggling => "parents.practice",
+        _ => "parents.not_tried",
     };
+
+    public static string WordOf(SymbolStanding s) => Texts.UiText.Get(KeyOf(s));
 }
