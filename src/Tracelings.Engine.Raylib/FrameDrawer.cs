@@ -32,7 +32,7 @@ internal sealed class FrameDrawer : IDisposable
     }
 
     /// <summary>
-    /// Draws into <paramref name="target"/>, whose pixels are <paramref name="width"/> × <paramref name="height"/>,
+    /// Draws into <paramref name="target"/> (the window itself when it has no id), whose pixels are <paramref name="width"/> × <paramref name="height"/>,
     /// with the play area's bottom-left at <paramref name="origin"/> (target pixels, bottom-left origin). The
     /// backdrop covers the whole target; everything else is kept inside the play area.
     /// </summary>
@@ -124,7 +124,8 @@ internal sealed class FrameDrawer : IDisposable
         Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Capsules(pts, thickness, ToRl(c.Color.WithAlpha(1f)));
         Raylib_cs.Raylib.EndTextureMode();
-        Raylib_cs.Raylib.BeginTextureMode(_target);
+        // Back to the frame being drawn; ending texture mode already went back to the window.
+        if (_target.Id != 0) Raylib_cs.Raylib.BeginTextureMode(_target);
         var src = new Rectangle(0, 0, width, -height);
         Raylib_cs.Raylib.DrawTextureRec(_scratch.Texture, src, Vector2.Zero, new RlColor((byte)255, (byte)255, (byte)255, c.Color.A8));
     }

@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public float Remaining;
         public float Length;
         public double Ends;
+        public required AudioClip Clip;
     }
 
     // A clip's first play waits this long for its samples; a longer decode plays silent this once and
@@ -27,7 +28,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
     private static bool _open;
-    private readonly Dictionary<AudioClip, Sound?> _sounds = new();
+    // Music, effects and speech as Raylib sounds, shared by the clips of one file, 48 MB of samples at most.
+    private readonly SoundBank<Sound?> _sounds = new(48L * 1024 * 1024, s => { if (s is { } sound) Raylib_cs.Raylib.UnloadSound(sound); });
     private readonly Dictionary<AudioClip, Task<float[]>> _decoding = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private int _nextVoice = 1;
@@ -77,7 +79,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         int id = _nextVoice++;
         var sound = SoundOf(clip);
-        var voice = new Voice { Loop = loop, Silent = sound == null, Remaining = clip.Length, Length = clip.Length, Ends = Clock.Elapsed.TotalSeconds + clip.Length };
+        var voice = new Voice { Clip = clip, Loop = loop, Silent = sound == null, Remaining = clip.Length, Length = clip.Length, Ends = Clock.Elapsed.TotalSeconds + clip.Length };
+        _sounds.Started(clip);
         if (sound is { } s)
         {
             voice.Alias = Raylib_cs.Raylib.LoadSoundAlias(s);
@@ -96,9 +99,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
-        if (!_voices.Remove(voice, out var v) || v.Silent) return;
-        Raylib_cs.Raylib.StopSound(v.Alias);
-        Raylib_cs.Raylib.UnloadSoundAlias(v.Alias);
+        if (!_voices.Remove(voice, out var v)) return;
+        if (!v.Silent)
+        {
+            Raylib_cs.Raylib.StopSound(v.Alias);
+            Raylib_cs.Raylib.UnloadSoundAlias(v.Alias);
+        }
+        _sounds.Ended(v.Clip);
     }
 
     public void SetVolume(int voice, float volume)
@@ -147,7 +154,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private Sound? SoundOf(AudioClip clip)
     {
-        if (_sounds.TryGetValue(clip, out var known)) return known;
+        if (_sounds.TryGet(clip, out var known)) return known;
         if (clip.Channels < 1 || clip.SampleRate < 1) return Remember(clip, null);
         if (!_decoding.TryGetValue(clip, out var decoding))
             _decoding[clip] = decoding = clip.IsDecoded ? Task.FromResult(clip.GetSamples()) : Task.Run(clip.GetSamples);
@@ -162,12 +169,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         // handed a file the managed one could not read.
         Sound? made = decoding.IsCompletedSuccessfully ? FromSamples(decoding.Result, clip.Channels, clip.SampleRate) : null;
         if (made == null) Log.Info("Audio clip " + clip.Name + " has no samples to play");
+        // Raylib holds its own 16-bit copy now.
+        clip.ForgetSamples();
         return Remember(clip, made);
     }
 
     private Sound? Remember(AudioClip clip, Sound? sound)
     {
-        _sounds[clip] = sound;
+        _sounds.Add(clip, sound, sound is { } s ? (long)s.FrameCount * s.Stream.Channels * 2 : 0);
         return sound;
     }
 

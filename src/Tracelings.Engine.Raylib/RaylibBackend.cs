@@ -143,15 +143,23 @@ public sealed class RaylibBackend : IBackend
     public void Render(DrawList list, Camera? camera, EngineColor clear)
     {
         int w = ScreenWidth, h = ScreenHeight;
-        DrawOffscreen(list, camera, clear, w, h);
-        // The frame is kept off-screen so that a screenshot is exactly what was shown, whenever it is asked for.
+        // Drawn straight into the window: a frame drawn off-screen and copied over cost the software
+        // renderer two more passes over every pixel. A screenshot draws the same list off-screen again.
+        (_lastList, _lastCamera, _lastClear) = (list, camera, clear);
+        _frameCurrent = false;
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
-        Raylib_cs.Raylib.DrawTextureRec(_frame.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        float a = clear.A;
+        Raylib_cs.Raylib.ClearBackground(new RlColor((byte)(clear.R8 * a), (byte)(clear.G8 * a), (byte)(clear.B8 * a), (byte)255));
+        FrameDrawer.BeginBlending();
+        if (camera != null) _drawer.Draw(list, camera, default, w, h, new Vector2(Screen.PlayAreaX, Screen.PlayAreaY));
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndDrawing();
     }
+
+    private DrawList? _lastList;
+    private Camera? _lastCamera;
+    private EngineColor _lastClear;
+    private bool _frameCurrent;
 
     /// <summary>Draws the list into the off-screen frame only (the capture comparison reads it back).</summary>
     public void DrawOffscreen(DrawList list, Camera? camera, EngineColor clear, int width, int height)
@@ -165,6 +173,7 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         _hasFrame = true;
+        _frameCurrent = false;
     }
 
     private void EnsureFrame(int w, int h)
@@ -201,6 +210,12 @@ public sealed class RaylibBackend : IBackend
 
     public bool SaveScreenshot(string path)
     {
+        if (_lastList != null && !_frameCurrent)
+        {
+            // What the window shows, drawn again off-screen where it can be read.
+            DrawOffscreen(_lastList, _lastCamera, _lastClear, ScreenWidth, ScreenHeight);
+            _frameCurrent = true;
+        }
         var rgba = ReadFrame(out int w, out int h);
         if (rgba == null) return false;
         PngWriter.Write(path, w, h, rgba);

@@ -104,6 +104,20 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, samples.Length / channels, null, null, samples);
     }
 
+    /// <summary>
+    /// Lets go of decoded samples that can be decoded again from the file (a device that built its own copy
+    /// of them does not need these); samples made in code are kept.
+    /// </summary>
+    internal void ForgetSamples()
+    {
+        lock (_gate)
+        {
+            if (_reader == null || _samples == null) return;
+            _samples = null;
+            _decode = _reader;
+        }
+    }
+
     /// <summary>The interleaved samples in [-1, 1]; decoded on the first call (on any thread) and cached.</summary>
     public float[] GetSamples()
     {

@@ -45,10 +45,24 @@ public sealed class HeadlessBackend : IBackend
     public bool SaveScreenshot(string path)
     {
         if (_lastList == null || _lastCamera == null) return false;
-        var pixels = DrawWindow(_lastList, _lastCamera, _lastClear.WithAlpha(1f), out int w, out int h);
+        var clear = _lastClear.WithAlpha(1f);
+        if (Screen.WindowWidth == Screen.Width && Screen.WindowHeight == Screen.Height)
+        {
+            // One buffer for all of a run's screenshots: a long automated session took one every few
+            // seconds, each a fresh eight megabytes for the collector.
+            int width = Screen.Width, height = Screen.Height;
+            if (_shot == null) _shot = new CpuRasterizer(0, 0, width, height, clear);
+            else _shot.Reset(0, 0, width, height, clear);
+            _shot.Draw(_lastList, _lastCamera);
+            PngWriter.Write(path, width, height, _shot.Pixels);
+            return true;
+        }
+        var pixels = DrawWindow(_lastList, _lastCamera, clear, out int w, out int h);
         PngWriter.Write(path, w, h, pixels);
         return true;
     }
+
+    private CpuRasterizer? _shot;
 
     /// <summary>The whole window as RGBA rows from the top: the backdrop everywhere, the rest only inside the play area.</summary>
     public static byte[] DrawWindow(DrawList list, Camera camera, Color clear, out int width, out int height)
