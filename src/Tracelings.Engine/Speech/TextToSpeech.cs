@@ -228,7 +228,7 @@ public static class TextToSpeech
         string wav = Path.Combine(Path.GetTempPath(), "tracelings-tts-" + Guid.NewGuid().ToString("N") + ".wav");
         try
         {
-            int exitCode = runner.Run(CreateStartInfo(voice, text, wav), SynthesisTimeout);
+            int exitCode = runner.Run(CreateStartInfo(voice, SpokenNumbers.ForVoice(voice, text), wav), SynthesisTimeout);
             if (exitCode != 0)
             {
                 Log.Warning("tts espeak-ng failed with exit code " + exitCode + " for: " + text);

@@ -80,6 +80,20 @@ public sealed class TextToSpeechTests : IDisposable
     }
 
     [Fact]
+    public void A_Russian_count_reaches_the_voice_in_words_and_the_log_keeps_the_digits()
+    {
+        var espeak = new FakeEspeak(_ => 0.5f);
+        TextToSpeech.ProcessRunner = espeak;
+        TextToSpeech.Init("ru-RU");
+
+        TextToSpeech.Speak("25");
+        Assert.True(TextToSpeech.WaitForSynthesis(TimeSpan.FromSeconds(5)));
+
+        Assert.Equal("двадцать пять", Assert.Single(espeak.Calls).ArgumentList[^1]);
+        Assert.Contains("tts 25", _log.Messages);
+    }
+
+    [Fact]
     public void Espeak_gets_an_argument_list_with_the_text_as_one_argument_after_the_options()
     {
         var espeak = new FakeEspeak(_ => 0.5f);
