@@ -97,6 +97,13 @@ public static class GameSceneFrame
         return ads;
     }
 
+    /// <summary>Hides the banner, then asks for the scene: the menu's home and trophy buttons, and the tracing scene's.</summary>
+    public static void LeaveWithoutBanner(string sceneName)
+    {
+        AdsManager.Find()?.HideBanner();
+        Engine.Scenes.SceneManager.LoadScene(sceneName);
+    }
+
     /// <summary>An interstitial when ads are on and the scene was already entered in this run; then this entry is counted.</summary>
     public static void Finish(string sceneName, AdsManager? ads)
     {

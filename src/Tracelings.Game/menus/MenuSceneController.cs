@@ -93,17 +93,9 @@ public sealed class MenuSceneController : Component
         SceneManager.LoadScene(GameScenes[idx]);
     }
 
-    public void OnHomeButtonClicked()
-    {
-        AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene(IntroScene.Name);
-    }
+    public void OnHomeButtonClicked() => GameSceneFrame.LeaveWithoutBanner(IntroScene.Name);
 
-    public void OnTrophiesButtonClicked()
-    {
-        AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene(TrophiesScene.Name);
-    }
+    public void OnTrophiesButtonClicked() => GameSceneFrame.LeaveWithoutBanner(TrophiesScene.Name);
 
     public void OnOptionsButtonClicked() => optionsPanel?.GetComponent<OptionsPanel>()?.showPanel(onOptionsPanelAction);
 

@@ -68,17 +68,9 @@ public sealed partial class MainSceneScript
 
     public void OnBackButtonClicked() => SceneManager.LoadScene(MenuScene.Name);
 
-    public void OnHomeButtonClicked()
-    {
-        AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene(IntroScene.Name);
-    }
+    public void OnHomeButtonClicked() => GameSceneFrame.LeaveWithoutBanner(IntroScene.Name);
 
-    public void OnTrophiesButtonClicked()
-    {
-        AdsManager.Find()?.HideBanner();
-        SceneManager.LoadScene(TrophiesScene.Name);
-    }
+    public void OnTrophiesButtonClicked() => GameSceneFrame.LeaveWithoutBanner(TrophiesScene.Name);
 
     public void OnCartButtonClicked()
     {
