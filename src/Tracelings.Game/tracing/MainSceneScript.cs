@@ -118,8 +118,9 @@ public sealed partial class MainSceneScript : Component
         Log.Info("----");
         ComputeLetterPanel();
 
-        float period = Gm.GetSurpriseShowingPeriod();
-        InvokeRepeating(ShowSurprise, period, period);
+        surprisePeriod = Gm.GetSurpriseShowingPeriod();
+        lastTouch = Time.GameTime;
+        InvokeRepeating(ShowSurpriseWhilePlayed, surprisePeriod, surprisePeriod);
 
         tracingPanelScript = canvas?.GetComponent<TracingPanel>();
         tracingPanelScript?.Initialize(OnTraceResult, OnTraceStarted, OnTraceEnded, OnSymbolShown);
@@ -292,6 +293,21 @@ public sealed partial class MainSceneScript : Component
     }
 
     public void PlayBadSound() => feedbackAudio?.PlayOneShot(badClip);
+
+    // A surprise is for a child who is there: when nobody has touched the screen for a whole period none
+    // comes, so a tracing scene left alone comes to rest instead of crawling for an empty room.
+    private float surprisePeriod;
+    private float lastTouch;
+
+    protected override void Update()
+    {
+        if (Engine.Input.Input.GetMouseButtonDown(0) || Engine.Input.Input.GetMouseButton(0)) lastTouch = Time.GameTime;
+    }
+
+    private void ShowSurpriseWhilePlayed()
+    {
+        if (Time.GameTime - lastTouch <= surprisePeriod + 1e-3f) ShowSurprise();
+    }
 
     public void ShowSurprise()
     {

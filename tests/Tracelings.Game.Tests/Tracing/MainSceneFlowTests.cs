@@ -126,6 +126,26 @@ public sealed class MainSceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void Surprises_keep_coming_while_the_child_plays_and_stop_when_nobody_is_there()
+    {
+        float period = GameMng.getInstance().GetSurpriseShowingPeriod();
+        int Spawned() => _rig.Logs.Messages.Count(m => m.StartsWith("Surprise position ", StringComparison.Ordinal));
+
+        // The first one comes a period after the scene starts: arriving counts as being there.
+        _rig.Seconds(period + 0.5f);
+        Assert.Equal(1, Spawned());
+        // Nobody touched the screen for a whole period: no more.
+        _rig.Seconds(2 * period);
+        Assert.Equal(1, Spawned());
+        // A touch (on empty sky, away from the letter) brings the next one.
+        _rig.Post(Tracelings.Engine.Input.InputEventKind.PointerDown, new Vector2(10, 10));
+        _rig.Frames(1);
+        _rig.Post(Tracelings.Engine.Input.InputEventKind.PointerUp, new Vector2(10, 10));
+        _rig.Seconds(period + 0.1f);
+        Assert.Equal(2, Spawned());
+    }
+
+    [Fact]
     public void A_tap_within_reach_of_two_creatures_bursts_both_and_pays_ten()
     {
         _rig.Controller.ShowSurprise();
