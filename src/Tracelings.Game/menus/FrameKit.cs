@@ -23,7 +23,8 @@ public static class FrameKit
         veil.Sprite = null;
         veil.Color = new Color(0.1f, 0.07f, 0.25f, 0.55f);
         var card = SceneKit.Rect(root.Transform, "Card", Centre, Vector2.Zero, cardSize);
-        SceneKit.Panel(card, Palette.Panel, Resources.LoadSprite("ui/panel"));
+        // Opaque: through a see-through card the captions of the screen behind showed as ghosts between its controls.
+        SceneKit.Panel(card, Color.White, Resources.LoadSprite("ui/panel"));
         return (root, card);
     }
 

@@ -1,11 +1,12 @@
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.UI;
 using Tracelings.Game.Rewards;
 using Tracelings.Game.Tests.Menus;
 using Tracelings.Game.Tests.Rewards;
 
 namespace Tracelings.Game.Tests.Layout;
 
-/// <summary>On every pop-up card with a close button, the title's box keeps clear of the button.</summary>
+/// <summary>Pop-up cards hide what lies behind them, and a title keeps clear of the card's close button.</summary>
 public sealed class PopupTitleTests
 {
     private static List<string> TitlesUnderClose(IEnumerable<GameObject> objects)
@@ -33,6 +34,11 @@ public sealed class PopupTitleTests
         // Options, quit and more games are all built with the scene, shown or not.
         Assert.True(objects.Count(o => o.Name == "Card" && o.Transform.Children.Any(c => c.GameObject.Name == "CloseButton")) >= 3);
         Assert.Empty(TitlesUnderClose(objects));
+        // The menu's captions lie right behind the options card; any see-through shows them as ghosts.
+        var cards = objects.Where(o => o.Name == "Card" && o.Transform.Parent?.GameObject.GetComponent<Image>() != null).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+            Assert.True(card.GetComponent<Image>()!.Color.A >= 0.999f, card.Transform.Path + " lets the screen behind show through");
     }
 
     [Fact]
