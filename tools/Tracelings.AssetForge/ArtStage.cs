@@ -205,7 +205,7 @@ public static class ArtStage
     public static readonly (string Name, string Picture, string Rim)[] Icons =
     [
         ("home", "house", "#42A5F5"), ("trophies", "trophy", "#FFB300"), ("options", "gear", "#78909C"),
-        ("quit", "door", "#EF5350"), ("more_apps", "video-game", "#AB47BC"), ("back", "back-arrow", "#42A5F5"),
+        ("quit", "door", "#EF5350"), ("more_apps", "video-game", "#AB47BC"), ("back", "right-arrow-curving-left", "#42A5F5"),
         ("next", "right-arrow", "#66BB6A"), ("previous", "left-arrow", "#66BB6A"), ("done", "check-mark-button", "#43A047"),
         ("reload", "clockwise-vertical-arrows", "#29B6F6"), ("hint", "light-bulb", "#FFCA28"), ("shop", "shopping-cart", "#FF7043"),
         ("reward_video", "clapper-board", "#EC407A"), ("confirm", "check-mark-button", "#43A047"), ("cancel", "cross-mark", "#E53935"),
