@@ -31,12 +31,33 @@ public static class FrameKit
     {
         var rect = SceneKit.Rect(card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -top), new Vector2(card.RectTransform!.SizeDelta.X - 220, height));
         var t = SceneKit.Label(rect.Transform, "Text", text, size, Palette.Primary);
+        KeepTitleClearOfClose(card);
         return t;
     }
 
+    private const float CloseInset = 100f, CloseSide = 150f;
+
     /// <summary>The round close button in the card's top-right corner.</summary>
-    public static Button CloseButton(GameObject card, string name = "CloseButton") =>
-        IconButton(card.Transform, name, new Vector2(1f, 1f), new Vector2(-100, -100), 150, "ui/icon_cancel", Palette.Danger, "X");
+    public static Button CloseButton(GameObject card, string name = "CloseButton")
+    {
+        var close = IconButton(card.Transform, name, new Vector2(1f, 1f), new Vector2(-CloseInset, -CloseInset), CloseSide, "ui/icon_cancel", Palette.Danger, "X");
+        KeepTitleClearOfClose(card);
+        return close;
+    }
+
+    /// <summary>
+    /// A centred title on a card with a close button stays narrower than the space left of the button, on both
+    /// sides alike: a long title ("Тебе нравится?") otherwise ran under the button. Either may be made first.
+    /// </summary>
+    private static void KeepTitleClearOfClose(GameObject card)
+    {
+        var children = card.Transform.Children.Select(c => c.GameObject).ToList();
+        if (children.FirstOrDefault(c => c.Name == "Title")?.RectTransform is not { } title) return;
+        if (!children.Any(c => c.Name == "CloseButton")) return;
+        float cardWidth = card.RectTransform!.SizeDelta.X;
+        float clear = cardWidth - 2f * (CloseInset + CloseSide / 2f + 10f);
+        title.SizeDelta = new Vector2(Math.Min(title.SizeDelta.X, clear), title.SizeDelta.Y);
+    }
 
     /// <summary>A round picture button (the art's icons are already round buttons); a coloured disc with a word when the picture is missing.</summary>
     public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float side, string iconPath, Color fallbackColor, string fallback)

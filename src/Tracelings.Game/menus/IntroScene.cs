@@ -30,6 +30,7 @@ public static class IntroScene
     public static readonly Vector2 OptionSize = new(480, 130);
 
     public const float WheelAnchorY = 0.58f;
+    private static readonly Vector2 WheelSize = new(1000, 700);
 
     /// <summary>How far the wheel reaches below its centre (the lowest row's bottom edge), at full size.</summary>
     public const float WheelReachBelow = 260f + 65f;
@@ -74,8 +75,8 @@ public static class IntroScene
 
     private static GameObject LanguageWheel(Transform canvas)
     {
-        var menu = SceneKit.Rect(canvas, "LanguageMenu", new Vector2(0.5f, WheelAnchorY), Vector2.Zero, new Vector2(1000, 700));
-        var container = SceneKit.Rect(menu.Transform, "Options", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700));
+        var menu = SceneKit.Rect(canvas, "LanguageMenu", new Vector2(0.5f, WheelAnchorY), Vector2.Zero, WheelSize);
+        var container = SceneKit.Rect(menu.Transform, "Options", new Vector2(0.5f, 0.5f), Vector2.Zero, WheelSize);
         var wheel = menu.AddComponent<WheelMenu>();
         wheel.optionsContainer = container;
         for (int i = 0; i < Languages.Length; i++)
@@ -142,7 +143,9 @@ public static class IntroScene
     {
         // The cat sits in the room left between the wheel and the buttons, where there is enough of it.
         float buttonsTop = 380f;
-        float wheelBottom = Canvas.CanvasHeight * WheelAnchorY - WheelReachBelow;
+        // The menu's pivot sits at its anchor, so its centre, where the rows are placed from, lies below the anchor.
+        float wheelCentre = Canvas.CanvasHeight * WheelAnchorY - (WheelAnchorY - 0.5f) * WheelSize.Y;
+        float wheelBottom = wheelCentre - WheelReachBelow;
         float side = Math.Min(420f, wheelBottom - buttonsTop - 40f);
         if (side < 220f) return;
         // Centred in that room: anchored to the bottom, its pivot would otherwise sit on its lower edge.

@@ -10,10 +10,11 @@ namespace Tracelings.Game.Rewards;
 internal static class CartScoreDisplayLayout
 {
     public const float Height = 170f;
+    public const float Width = 760f;
 
     public static CartScoreDisplay Build(Transform canvas, string? leftIcon, string? rightIcon, string name)
     {
-        var root = SceneKit.Rect(canvas, name, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(760, Height));
+        var root = SceneKit.Rect(canvas, name, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(Width, Height));
         var display = root.AddComponent<CartScoreDisplay>();
 
         var pill = SceneKit.Button(root.Transform, "CoinsButton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 150), Palette.Sunny);

@@ -51,7 +51,8 @@ public sealed class RewardVideoPanel : Component
 
     public static RewardVideoPanel Build(Transform canvas, string name = "RewardVideoPanel")
     {
-        var (root, card) = FrameKit.Popup(canvas, name, new Vector2(900, 900));
+        // As wide as the options card: its title needs the room left of the close button in every language.
+        var (root, card) = FrameKit.Popup(canvas, name, new Vector2(1000, 900));
         var panel = root.AddComponent<RewardVideoPanel>();
         FrameKit.Title(card, "reward.title", 88f, 60f);
         var pic = SceneKit.Rect(card.Transform, "Coins", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 300));

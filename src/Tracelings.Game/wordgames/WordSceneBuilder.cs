@@ -49,8 +49,12 @@ public static class WordSceneBuilder
         var sourceRow = Row(canvas, "SourceRow", layout.SourceBase);
 
 
+        // The back button and the counter with its two buttons fill the top row together, with even gaps at
+        // both edges and between them: the counter alone in the middle left the back button squeezed against it.
+        float topGap = (Canvas.ReferenceWidth - BackSide - CartScoreDisplayLayout.Width) / 3f;
         var counter = CartScoreDisplay.Build(canvas, "ui/icon_reload", "ui/icon_hint");
-        var back = ButtonHandler.Build(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(82, -115), new Vector2(144, 144),
+        counter.GameObject.RectTransform!.AnchoredPosition += new Vector2((BackSide + topGap) / 2f, 0);
+        var back = ButtonHandler.Build(canvas, "BackButton", new Vector2(0f, 1f), new Vector2(topGap + BackSide / 2f, -115), new Vector2(BackSide, BackSide),
             Palette.Primary, iconPath: "ui/icon_back", iconFallback: "<");
         BackKey.Bind(back.GameObject);
 
@@ -100,6 +104,8 @@ public static class WordSceneBuilder
         float slotBase = wide ? slot - 1.1f * Geom.pxAdsHeight : slot;
         return new Layout(wide, sourceBase, slotBase, pictureY, size);
     }
+
+    public const float BackSide = 144f;
 
     /// <summary>Side margin of the soft panel behind a row of tiles.</summary>
     public const float RowPanelInset = 16f;
