@@ -15,6 +15,9 @@ public static class Program
                 return StoreWriter.Run(args.Length > 1 ? args[1] : throw new ArgumentException("store-writer needs a data folder"));
             case "scoring":
                 return Figures.Print(ScoringBench.Run());
+            case "done":
+                Tracelings.Game.GameScenes.RegisterAll();
+                return Figures.Print(DonePressBench.Run().ToList());
             case "scenes":
                 return Figures.Print(Scenes());
             case "loads":
@@ -40,6 +43,7 @@ public static class Program
             case "all":
                 Tracelings.Game.GameScenes.RegisterAll();
                 var figures = ScoringBench.Run().ToList();
+                figures.AddRange(DonePressBench.Run());
                 figures.AddRange(Scenes());
                 if (args.Length > 2)
                 {
@@ -48,7 +52,7 @@ public static class Program
                 }
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | soak APP_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | done | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | soak APP_DLL | store-writer DIR]");
                 return 2;
         }
     }

@@ -2,18 +2,23 @@ using System.Diagnostics;
 
 namespace Tracelings.Game.Tests.App;
 
-/// <summary>The built game in a real window under xvfb-run, with its own environment, and what it said.</summary>
+/// <summary>The built game in a real window (on this X server, or under xvfb-run), with its own environment, and what it said.</summary>
 internal static class WindowRun
 {
     public static async Task<(int ExitCode, string Said, bool TimedOut)> StartAsync(IDictionary<string, string> environment, TimeSpan timeout, params string[] args)
     {
-        var start = new ProcessStartInfo(WindowGate.FindOnPath("xvfb-run")!)
+        // Under ./test the window tests already have an X server: the game opens its window there. A second
+        // xvfb-run beside the others now and then fails to clean up after itself and exits 5, which would be
+        // read as the game's own exit code.
+        bool display = Tracelings.Engine.Raylib.DisplayCheck.HasDisplay();
+        var start = new ProcessStartInfo(display ? "dotnet" : WindowGate.FindOnPath("xvfb-run")!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "dotnet", Path.Combine(AppContext.BaseDirectory, "Tracelings.dll") }.Concat(args))
+        var launch = new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "Tracelings.dll") };
+        foreach (var a in (display ? launch[1..] : ["-a", .. launch]).Concat(args))
             start.ArgumentList.Add(a);
         foreach (var (key, value) in environment)
             start.Environment[key] = value;
