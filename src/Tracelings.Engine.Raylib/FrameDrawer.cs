@@ -154,7 +154,10 @@ internal sealed class FrameDrawer : IDisposable
         float em = c.FontSize * camera.PixelsPerUnit;
         // The engine's axis is y-up; on Raylib's y-down screen the same direction has its y negated.
         float rotation = MathF.Atan2(-c.C1.Y, c.C1.X) * 180f / MathF.PI;
-        Raylib_cs.Raylib.DrawTextPro(_fonts.For(bold), c.Text, pos, Vector2.Zero, rotation, TextFonts.PixelHeightOf(em, bold), 0f, ToRl(c.Color));
+        // Raylib's atlas gives the no-break space no width, while layout measured it as a space (French puts one before
+        // ? ! : ;). Lines are already broken here, so it is drawn as the ordinary space it looks like.
+        string text = c.Text.Replace('\u00A0', ' ');
+        Raylib_cs.Raylib.DrawTextPro(_fonts.For(bold), text, pos, Vector2.Zero, rotation, TextFonts.PixelHeightOf(em, bold), 0f, ToRl(c.Color));
     }
 
     public void Dispose()
