@@ -50,6 +50,12 @@ internal sealed class FrameDrawer : IDisposable
                 Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
             var c = list[i];
+            bool wide = clip && i >= list.BackdropCount && c.CoversWindow;
+            if (wide)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Raylib.EndScissorMode();
+            }
             switch (c.Kind)
             {
                 case DrawKind.Quad:
@@ -61,6 +67,11 @@ internal sealed class FrameDrawer : IDisposable
                 case DrawKind.Text:
                     DrawText(c, camera);
                     break;
+            }
+            if (wide)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
         }
         if (clip && list.BackdropCount < list.Count)

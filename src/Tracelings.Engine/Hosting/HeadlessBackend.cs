@@ -64,7 +64,7 @@ public sealed class HeadlessBackend : IBackend
 
     private CpuRasterizer? _shot;
 
-    /// <summary>The whole window as RGBA rows from the top: the backdrop everywhere, the rest only inside the play area.</summary>
+    /// <summary>The whole window as RGBA rows from the top: the backdrop (and what covers the window) everywhere, the rest only inside the play area.</summary>
     public static byte[] DrawWindow(DrawList list, Camera camera, Color clear, out int width, out int height)
     {
         width = Screen.WindowWidth;
@@ -74,7 +74,8 @@ public sealed class HeadlessBackend : IBackend
         all.Draw(list, camera);
         if (width == Screen.Width && height == Screen.Height) return all.Pixels;
         var backdrop = new CpuRasterizer(-x0, -y0, width, height, clear);
-        for (int i = 0; i < list.BackdropCount; i++) backdrop.Draw(list[i], camera);
+        for (int i = 0; i < list.Count; i++)
+            if (i < list.BackdropCount || list[i].CoversWindow) backdrop.Draw(list[i], camera);
         var pixels = all.Pixels;
         var outside = backdrop.Pixels;
         int stride = width * 4;

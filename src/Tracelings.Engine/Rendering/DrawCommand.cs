@@ -35,13 +35,16 @@ public sealed class DrawCommand
 
     public object? Source;
 
+    /// <summary>Drawn over the whole window, not only the play area (a pop-up's veil dims the sides too).</summary>
+    public bool CoversWindow;
+
     /// <summary>Whether drawing this and <paramref name="o"/> puts the same pixels on screen.</summary>
     public bool SameAs(DrawCommand o)
     {
         if (Kind != o.Kind || !ReferenceEquals(Texture, o.Texture) || TextureVersion != o.TextureVersion
             || C0 != o.C0 || C1 != o.C1 || C2 != o.C2 || C3 != o.C3 || Uv != o.Uv || Color != o.Color
             || PointCount != o.PointCount || Thickness != o.Thickness || FontSize != o.FontSize
-            || !ReferenceEquals(Source, o.Source) || !string.Equals(Text, o.Text, StringComparison.Ordinal))
+            || CoversWindow != o.CoversWindow || !ReferenceEquals(Source, o.Source) || !string.Equals(Text, o.Text, StringComparison.Ordinal))
             return false;
         if (PointCount == 0) return true;
         if (Points == null || o.Points == null) return Points == o.Points;

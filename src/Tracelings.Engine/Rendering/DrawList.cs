@@ -9,6 +9,18 @@ public sealed class DrawList
     private int _count;
 
     public int Count => _count;
+
+    /// <summary>The window rectangle in world units, for commands that cover the whole window.</summary>
+    public static (Vector2 Min, Vector2 Max)? WindowInWorld()
+    {
+        var cam = Camera.Main;
+        if (cam == null || cam.PixelsPerUnit <= 0) return null;
+        float ppu = cam.PixelsPerUnit;
+        var centre = cam.Transform.Position;
+        return (new Vector2(centre.X - (Screen.Width / 2f + Screen.PlayAreaX) / ppu, centre.Y - (Screen.Height / 2f + Screen.PlayAreaY) / ppu),
+                new Vector2(centre.X + (Screen.WindowWidth - Screen.PlayAreaX - Screen.Width / 2f) / ppu,
+                            centre.Y + (Screen.WindowHeight - Screen.PlayAreaY - Screen.Height / 2f) / ppu));
+    }
     public DrawCommand this[int i] => _commands[i];
     public object? CurrentSource { get; set; }
 
@@ -64,6 +76,7 @@ public sealed class DrawList
         c.Thickness = 0;
         c.FontSize = 0;
         c.Source = CurrentSource;
+        c.CoversWindow = false;
         return c;
     }
 

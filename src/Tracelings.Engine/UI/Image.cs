@@ -14,10 +14,17 @@ public sealed class Image : Graphic
     /// <summary>How many canvas units one sprite pixel's border takes in a sliced image.</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
+    /// <summary>
+    /// A solid colour that reaches past the play area to the window's edges when the window is wider or taller,
+    /// so a pop-up's veil dims the whole window and not only the column the scene is laid out in.
+    /// </summary>
+    public bool CoversWindow { get; set; }
+
     public override void Draw(DrawList list)
     {
         var rt = RectTransform;
         if (rt == null) return;
+        if (CoversWindow && Sprite == null && DrawWindowWide(list)) return;
         var r = rt.Rect;
         float x0 = r.X, y0 = r.Y, x1 = r.X + r.W, y1 = r.Y + r.H;
         if (Sprite != null && PreserveAspect && Type == ImageType.Simple)
@@ -77,6 +84,17 @@ public sealed class Image : Graphic
                 if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
                 Emit(list, m, s.Texture, xs[i], ys[j], xs[i + 1], ys[j + 1], new Vector4(us[i], vs[j + 1], us[i + 1], vs[j]), color);
             }
+    }
+
+    private bool DrawWindowWide(DrawList list)
+    {
+        if (Screen.WindowWidth == Screen.Width && Screen.WindowHeight == Screen.Height) return false;
+        if (DrawList.WindowInWorld() is not { } w) return false;
+        var color = DrawColor;
+        if (color.A <= 0f) return true;
+        list.Quad(null, w.Min, new Vector2(w.Min.X, w.Max.Y), w.Max, new Vector2(w.Max.X, w.Min.Y), new Vector4(0, 0, 1, 1), color);
+        list[list.Count - 1].CoversWindow = true;
+        return true;
     }
 
     private static void Emit(DrawList list, System.Numerics.Matrix3x2 m, Texture2D? tex, float x0, float y0, float x1, float y1, Vector4 uv, Color color)

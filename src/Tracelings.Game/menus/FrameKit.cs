@@ -22,6 +22,7 @@ public static class FrameKit
         var veil = root.AddComponent<Image>();
         veil.Sprite = null;
         veil.Color = new Color(0.1f, 0.07f, 0.25f, 0.55f);
+        veil.CoversWindow = true;
         var card = SceneKit.Rect(root.Transform, "Card", Centre, Vector2.Zero, cardSize);
         // Opaque: through a see-through card the captions of the screen behind showed as ghosts between its controls.
         SceneKit.Panel(card, Color.White, Resources.LoadSprite("ui/panel"));
