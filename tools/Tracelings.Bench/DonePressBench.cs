@@ -39,30 +39,17 @@ internal static class DonePressBench
 
     private static (double Ms, double Floor) Press(GameRig rig)
     {
-        rig.Load("MainScene");
-        rig.Frames(150);
-        var scene = GameObject.Find("MainSceneScript")!.GetComponent<MainSceneScript>()!;
-        scene.surpriseEnabled = true;
-        for (int i = GameObject.FindGameObjectsWithTag("Surprise").Count(s => s.Transform.Parent == null); i < 3; i++) scene.ShowSurprise();
-        rig.Frames(30);
-        var panel = GameObject.Find("Canvas")!.GetComponent<TracingPanel>()!;
-        var camera = Camera.Main!;
-        var c = Geom.letterPanelCornersWu;
-        var centre = camera.WorldToScreen((c[0] + c[2]) / 2);
-        float radius = 0.3f * Math.Abs(camera.WorldToScreen(c[2]).X - camera.WorldToScreen(c[0]).X);
-        Input.Post(new InputEvent(InputEventKind.PointerDown, centre + new Vector2(radius, 0)));
-        rig.Frames(1);
+        var spiral = TracingSpiral.Start(rig);
         for (int f = 1; f <= 120; f++)
         {
-            float a = f / 60f * MathF.Tau, r = radius * (0.6f + 0.4f * MathF.Cos(a / 3));
-            Input.Post(new InputEvent(InputEventKind.PointerMove, centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a))));
+            spiral.MoveTo(f);
             rig.Frames(1);
         }
-        Input.Post(new InputEvent(InputEventKind.PointerUp, centre));
+        spiral.Lift();
         rig.Frames(2);
 
         long t0 = Stopwatch.GetTimestamp();
-        panel.OnDoneClicked(0);
+        spiral.Panel.OnDoneClicked(0);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         rig.Frames(1);
         return (ms, Floor((int)Geom.letterPanelWidth, (int)Geom.letterPanelHeight));

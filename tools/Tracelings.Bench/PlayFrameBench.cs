@@ -41,39 +41,23 @@ internal static class PlayFrameBench
 
         void Burst()
         {
-            rig.Load("MainScene");
-            rig.Frames(150); // the letter is shown and the tutor has finished its first move
-            var scene = GameObject.Find("MainSceneScript")!.GetComponent<MainSceneScript>()!;
-            scene.surpriseEnabled = true;
-            // The scene sends its own surprises now and then; top them up to three.
-            for (int i = CountSurprises(); i < 3; i++) scene.ShowSurprise();
-            rig.Frames(30);
-            var panel = GameObject.Find("Canvas")!.GetComponent<TracingPanel>()!;
-            var camera = Camera.Main!;
-            var c = Geom.letterPanelCornersWu;
-            var centre = camera.WorldToScreen((c[0] + c[2]) / 2);
-            float radius = 0.3f * Math.Abs(camera.WorldToScreen(c[2]).X - camera.WorldToScreen(c[0]).X);
-            Input.Post(new InputEvent(InputEventKind.PointerDown, centre + new Vector2(radius, 0)));
-            rig.Frames(1);
+            var spiral = TracingSpiral.Start(rig);
+            var panel = spiral.Panel;
             watch.Start();
             for (int f = 1; f <= TraceFrames; f++)
             {
-                // A slow spiral: about one loop a second, the pace of a small child.
-                float a = f / 60f * MathF.Tau, r = radius * (0.6f + 0.4f * MathF.Cos(a / 3));
-                Input.Post(new InputEvent(InputEventKind.PointerMove, centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a))));
+                spiral.MoveTo(f);
                 rig.Host.Step(1 / 60f);
             }
             watch.Stop();
             frames += TraceFrames;
             if (!panel.isMousePressed) throw new InvalidOperationException("the trace ended before the timed frames did");
-            fewestSurprises = Math.Min(fewestSurprises, CountSurprises());
+            fewestSurprises = Math.Min(fewestSurprises, TracingSpiral.CountSurprises());
             ink = panel.pointsListTrace.Count;
-            Input.Post(new InputEvent(InputEventKind.PointerUp, centre));
+            spiral.Lift();
             rig.Frames(2);
         }
     }
-
-    private static int CountSurprises() => GameObject.FindGameObjectsWithTag("Surprise").Count(s => s.Transform.Parent == null);
 
     private static (double Fps, int Balloons) Balloons(GameRig rig, double seconds)
     {
