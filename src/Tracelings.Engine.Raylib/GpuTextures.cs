@@ -59,21 +59,23 @@ internal static class GpuTextures
                 return;
             }
             if (replace) Raylib_cs.Raylib.UnloadTexture(target);
-            var image = new Image
-            {
-                Data = p,
-                Width = source.Width,
-                Height = source.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            target = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            target = Raylib_cs.Raylib.LoadTextureFromImage(ImageOver(p, source.Width, source.Height));
         }
         // Bilinear keeps scaled pictures smooth; at an alpha edge it crosses one half exactly where the
         // nearest-texel capture switches, so coverage stays the same. Clamping keeps edges from bleeding.
         Raylib_cs.Raylib.SetTextureFilter(target, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(target, TextureWrap.Clamp);
     }
+
+    /// <summary>A Raylib image over pinned RGBA pixels (straight alpha, row 0 at the top); valid while they stay pinned.</summary>
+    internal static unsafe Image ImageOver(byte* rgba, int width, int height) => new()
+    {
+        Data = rgba,
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     private static void Free(EngineTexture texture)
     {

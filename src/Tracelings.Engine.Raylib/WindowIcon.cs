@@ -18,18 +18,8 @@ internal static class WindowIcon
             if (!File.Exists(file)) return;
             var texture = ImageDecoder.Decode(File.ReadAllBytes(file), IconPath);
             fixed (byte* p = texture.Pixels)
-            {
-                var image = new Image
-                {
-                    Data = p,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
                 // Raylib copies the pixels into the window system's own icon before returning.
-                Raylib_cs.Raylib.SetWindowIcon(image);
-            }
+                Raylib_cs.Raylib.SetWindowIcon(GpuTextures.ImageOver(p, texture.Width, texture.Height));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
