@@ -76,19 +76,29 @@ public sealed class SceneCapture
     /// </summary>
     public LineCoverage CountLines(Func<Renderer, bool> include, byte threshold)
     {
-        TrackLines(include, threshold);
+        var (host, camera) = Running();
+        Collect(host, include, _lines);
+        _lineMask.Update(_lines, camera, Rect, threshold);
         CountOpaque(threshold);
         return _lineMask.Count(_opaque);
     }
 
     /// <summary>
-    /// Brings the lines' mask up to date without counting: called as lines grow, each call adds only what
-    /// they gained, so the count at the end has nothing left to lay.
+    /// Brings the lines' mask up to <paramref name="line"/>'s lines without counting, if it is drawn: called
+    /// as they grow, each call adds only what they gained, so the count at the end has nothing left to lay.
+    /// Only this renderer is asked to draw; the count itself still takes what its filter accepts.
     /// </summary>
-    public void TrackLines(Func<Renderer, bool> include, byte threshold)
+    public void TrackLines(Renderer line, byte threshold)
     {
-        var (host, camera) = Running();
-        Collect(host, include, _lines);
+        var (_, camera) = Running();
+        _lines.Clear();
+        if (line.Enabled && !line.IsDestroyed && line.GameObject.ActiveInHierarchy)
+        {
+            _lines.CurrentSource = line;
+            try { line.Draw(_lines); }
+            catch (Exception e) { Log.Exception(e); }
+            _lines.CurrentSource = null;
+        }
         _lineMask.Update(_lines, camera, Rect, threshold);
     }
 

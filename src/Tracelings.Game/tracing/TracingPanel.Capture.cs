@@ -81,8 +81,8 @@ public sealed partial class TracingPanel
     /// </summary>
     private void TrackInk()
     {
-        if (glyphCapture == null || Camera.Main == null) return;
-        glyphCapture.TrackLines(IsInk, OpaqueAlphaByte);
+        if (glyphCapture == null || lineRendererTrace == null || Camera.Main == null) return;
+        glyphCapture.TrackLines(lineRendererTrace, OpaqueAlphaByte);
     }
 
     /// <summary>

@@ -174,7 +174,7 @@ public sealed class SceneCaptureTests : IDisposable
         {
             // A fresh array each time, as the panel makes one per frame for the stroke in progress.
             _ink.SetSegments(new[] { earlier, new[] { Vector2.Zero }, stroke[..n] });
-            glyph.TrackLines(IsInk, 253);
+            glyph.TrackLines(_ink, 253);
         }
         var read = DrawnAndRead(glyph);
         Assert.Equal(new LineCoverage(read.Second, read.Both), glyph.CountLines(IsInk, 253));
