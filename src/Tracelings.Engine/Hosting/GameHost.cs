@@ -136,6 +136,7 @@ public sealed class GameHost : IDisposable
         _shown.Invalidate();
         _tidiedThisScene = false;
         _restingFrames = 0;
+        _sceneFrames = 0;
         ActiveSceneName = name;
         // Each scene is laid out for the window as it is when the scene starts.
         Screen.ReleaseShape();
@@ -350,6 +351,10 @@ public sealed class GameHost : IDisposable
         {
             RunFrame();
             if (shouldStop?.Invoke() == true) break;
+            // A scene that keeps moving (balloons, a game) never comes to rest, and its start leaves tens of
+            // megabytes behind (decoded pictures whose pixels went to the GPU): it is tidied once anyway, a
+            // few seconds in, at the cost of one pause of 5-10 ms. Coming to rest later tidies again.
+            if (++_sceneFrames == BusyTidyFrames && !_tidiedThisScene) Backend.AtRest();
             if (LastFrameDrawn) _restingFrames = 0;
             else
             {
@@ -372,6 +377,8 @@ public sealed class GameHost : IDisposable
 
     private int _restingFrames;
     private bool _tidiedThisScene;
+    private int _sceneFrames;
+    internal const int BusyTidyFrames = 180;
 
     /// <summary>
     /// How long the loop may wait for input after a frame that drew nothing new: 0 (the next display
