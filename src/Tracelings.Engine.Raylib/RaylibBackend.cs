@@ -36,12 +36,17 @@ public sealed class RaylibBackend : IBackend
     /// Starts the work that needs no window (finding and rasterising the text fonts) on workers; call it as
     /// early as possible, and the window opens while it runs. Optional: the constructor does it otherwise.
     /// </summary>
-    public static void BeginPreparing() => TextFonts.BeginPreparing();
+    public static void BeginPreparing()
+    {
+        NativeHeap.Configure();
+        TextFonts.BeginPreparing();
+    }
 
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings")
     {
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        NativeHeap.Configure();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: edges must cover exactly the pixels the CPU capture counts.
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
