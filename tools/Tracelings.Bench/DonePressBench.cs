@@ -92,7 +92,7 @@ internal static class DonePressBench
         if (!spiral.Panel.isMousePressed) throw new InvalidOperationException("the trace ended before the timed frames did");
         int had = spiral.Panel.pointsListTrace.Count;
         spiral.Lift();
-        rig.Frames(2);
+        ReachForDone(rig);
         long t0 = Stopwatch.GetTimestamp();
         spiral.Panel.OnDoneClicked(0);
         double press = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -110,13 +110,27 @@ internal static class DonePressBench
             rig.Frames(1);
         }
         spiral.Lift();
-        rig.Frames(2);
+        ReachForDone(rig);
 
         long t0 = Stopwatch.GetTimestamp();
         spiral.Panel.OnDoneClicked(0);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         rig.Frames(1);
         return (ms, Floor((int)Geom.letterPanelWidth, (int)Geom.letterPanelHeight));
+    }
+
+    /// <summary>
+    /// The finger leaves the panel for the Done button: a quarter of a second at the display's pace, as in
+    /// the window (a headless rig would otherwise run those frames in microseconds, and work the game starts
+    /// on a worker as the finger lifts would not have had the moment it really has).
+    /// </summary>
+    private static void ReachForDone(GameRig rig)
+    {
+        for (int i = 0; i < 15; i++)
+        {
+            rig.Frames(1);
+            Thread.Sleep(16);
+        }
     }
 
     /// <summary>One read of two RGBA buffers the panel's size, the best of three.</summary>
