@@ -19,15 +19,11 @@ internal static class DonePressBench
     {
         foreach (var (w, h) in new[] { (1080, 1920), (2160, 3840) })
         {
-            var presses = new List<(double Ms, double Floor)>();
+            var presses = new List<(double Ms, double Floor, bool Passed)>();
             using (var rig = new GameRig(w, h))
             {
-                for (int run = 0; run < 6; run++)
-                {
-                    var press = Press(rig);
-                    // The first press of a fresh rig pays for compiling the scoring path.
-                    if (run > 0) presses.Add(press);
-                }
+                WarmUp(() => Press(rig).Passed);
+                for (int run = 0; run < 5; run++) presses.Add(Press(rig));
             }
             string size = w + "x" + h;
             var slowest = presses.MaxBy(p => p.Ms);
@@ -41,18 +37,18 @@ internal static class DonePressBench
     public const int ShortStroke = 120, LongStrokePoints = 3000, TimedFrames = 120;
 
     /// <summary>
-    /// A 3 000-point stroke beside a 120-point one, turn about, five of each at 1080×1920: the frames
-    /// while the finger goes on (median of each run's per-frame time) and the press after it. The worst
-    /// of the five pairs is printed.
+    /// A 3 000-point stroke beside a 120-point one, turn about, five of each at 1080×1920 with the writing
+    /// check on: the frames while the finger goes on (median of each run's per-frame time) and the press
+    /// after it. The worst of the five pairs is printed.
     /// </summary>
     private static IEnumerable<Figure> LongStroke()
     {
         var pairs = new List<(Stroke Short, Stroke Long)>();
         using (var rig = new GameRig(1080, 1920))
         {
-            // Warm-up: the first press of a fresh rig compiles the path, and the frames' code settles.
-            Traced(rig, ShortStroke);
-            Traced(rig, LongStrokePoints);
+            // The heavier setting: with the writing check on, a trace that covers the glyph is judged too.
+            GameMng.getInstance().SetCheckStrokes(true);
+            WarmUp(() => Traced(rig, ShortStroke).Passed && Traced(rig, LongStrokePoints).Passed);
             for (int run = 0; run < 5; run++) pairs.Add((Traced(rig, ShortStroke), Traced(rig, LongStrokePoints)));
         }
         var frame = pairs.MaxBy(p => p.Long.FrameMs / p.Short.FrameMs);
@@ -62,7 +58,24 @@ internal static class DonePressBench
         yield return Figure.WithinOf($"Done press after a {LongStrokePoints}-pt stroke (worst of 5)", press.Long.PressMs, "ms", $"after a {ShortStroke}-pt stroke", press.Short.PressMs, 2);
     }
 
-    private readonly record struct Stroke(int Points, double FrameMs, double PressMs);
+    private readonly record struct Stroke(int Points, double FrameMs, double PressMs, bool Passed);
+
+    /// <summary>
+    /// Presses until one trace has passed the coverage rule and one has not (at most a dozen): the first
+    /// press down either path pays for compiling it, once a run, which is not what a press costs.
+    /// </summary>
+    private static void WarmUp(Func<bool> press)
+    {
+        bool passed = false, failed = false;
+        for (int i = 0; i < 12 && !(passed && failed); i++)
+        {
+            if (press()) passed = true;
+            else failed = true;
+        }
+    }
+
+    /// <summary>Whether the last press's coverage passed its threshold (the writing check may still fail it).</summary>
+    private static bool CoveragePassed(TracingPanel panel) => panel.gameInfo is { } info && info.coverageThreshold < panel.score;
 
     /// <summary>
     /// Traces until the stroke has <paramref name="points"/> points, then times <see cref="TimedFrames"/> more
@@ -98,10 +111,10 @@ internal static class DonePressBench
         double press = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         rig.Frames(1);
         Array.Sort(frames);
-        return new Stroke(had, frames[TimedFrames / 2], press);
+        return new Stroke(had, frames[TimedFrames / 2], press, CoveragePassed(spiral.Panel));
     }
 
-    private static (double Ms, double Floor) Press(GameRig rig)
+    private static (double Ms, double Floor, bool Passed) Press(GameRig rig)
     {
         var spiral = TracingSpiral.Start(rig);
         for (int f = 1; f <= 120; f++)
@@ -116,7 +129,7 @@ internal static class DonePressBench
         spiral.Panel.OnDoneClicked(0);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         rig.Frames(1);
-        return (ms, Floor((int)Geom.letterPanelWidth, (int)Geom.letterPanelHeight));
+        return (ms, Floor((int)Geom.letterPanelWidth, (int)Geom.letterPanelHeight), CoveragePassed(spiral.Panel));
     }
 
     /// <summary>
