@@ -22,7 +22,7 @@ internal static class DonePressBench
             var presses = new List<(double Ms, double Floor, bool Passed)>();
             using (var rig = new GameRig(w, h))
             {
-                WarmUp(() => Press(rig).Passed);
+                WarmUp(() => Press(rig));
                 for (int run = 0; run < 5; run++) presses.Add(Press(rig));
             }
             string size = w + "x" + h;
@@ -48,7 +48,7 @@ internal static class DonePressBench
         {
             // The heavier setting: with the writing check on, a trace that covers the glyph is judged too.
             GameMng.getInstance().SetCheckStrokes(true);
-            WarmUp(() => Traced(rig, ShortStroke).Passed && Traced(rig, LongStrokePoints).Passed);
+            WarmUp(() => Traced(rig, ShortStroke), () => Traced(rig, LongStrokePoints));
             for (int run = 0; run < 5; run++) pairs.Add((Traced(rig, ShortStroke), Traced(rig, LongStrokePoints)));
         }
         var frame = pairs.MaxBy(p => p.Long.FrameMs / p.Short.FrameMs);
@@ -61,16 +61,24 @@ internal static class DonePressBench
     private readonly record struct Stroke(int Points, double FrameMs, double PressMs, bool Passed);
 
     /// <summary>
-    /// Presses until one trace has passed the coverage rule and one has not (at most a dozen): the first
-    /// press down either path pays for compiling it, once a run, which is not what a press costs.
+    /// Each press once with the coverage rule sure to pass and once sure to fail: the first press down
+    /// either way pays for compiling it, once a run, which is not what a press costs.
     /// </summary>
-    private static void WarmUp(Func<bool> press)
+    private static void WarmUp(params Action[] presses)
     {
-        bool passed = false, failed = false;
-        for (int i = 0; i < 12 && !(passed && failed); i++)
+        var info = GameMng.getInstance().getGameInfo(0) ?? throw new InvalidOperationException("the game has no tracing record");
+        float threshold = info.coverageThreshold;
+        try
         {
-            if (press()) passed = true;
-            else failed = true;
+            foreach (var sure in new[] { -1f, float.MaxValue })
+            {
+                info.coverageThreshold = sure;
+                foreach (var press in presses) press();
+            }
+        }
+        finally
+        {
+            info.coverageThreshold = threshold;
         }
     }
 

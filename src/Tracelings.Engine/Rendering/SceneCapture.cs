@@ -84,6 +84,17 @@ public sealed class SceneCapture
     }
 
     /// <summary>
+    /// <see cref="CountLines(Func{Renderer, bool}, byte)"/> for the lines of one renderer, asked directly
+    /// instead of picked out of the whole scene's: the same count when it is drawn, none when it is not.
+    /// </summary>
+    public LineCoverage CountLines(Renderer line, byte threshold)
+    {
+        TrackLines(line, threshold);
+        CountOpaque(threshold);
+        return _lineMask.Count(_opaque);
+    }
+
+    /// <summary>
     /// Brings the lines' mask up to <paramref name="line"/>'s lines without counting, if it is drawn: called
     /// as they grow, each call adds only what they gained, so the count at the end has nothing left to lay.
     /// Only this renderer is asked to draw; the count itself still takes what its filter accepts.
