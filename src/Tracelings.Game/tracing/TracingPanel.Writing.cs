@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Timing;
@@ -82,6 +83,8 @@ public sealed partial class TracingPanel
         public StrokeVerdict Answer() => StrokeJudge.Judge(Child, Strokes, Marks, StrokeJudge.ToleranceFor(InkWidth));
 
         /// <summary>Whether this is still the question for these strokes, this ink width and this ink (in world units, as the panel keeps it).</summary>
+        // Optimised from the first call: Done runs this only now and then, over every point of the ink.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool Asks(Vector2[][] strokes, float inkWidth, List<List<TimedPoint>> ink)
         {
             if (inkWidth != InkWidth || strokes.Length != Strokes.Length || ink.Count != Child.Length) return false;
