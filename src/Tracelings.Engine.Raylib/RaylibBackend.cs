@@ -133,10 +133,7 @@ public sealed class RaylibBackend : IBackend
 
     public void AtRest()
     {
-        // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
-        // packing the heap and handing the free pages back.
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // The host has just packed the managed heap; the C heap (fonts, the driver) keeps freed pages too.
         NativeHeap.Trim();
     }
 
