@@ -181,7 +181,10 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>The last drawn frame as RGBA rows from the top, or null before the first frame.</summary>
-    public unsafe byte[]? ReadFrame(out int width, out int height)
+    public byte[]? ReadFrame(out int width, out int height) => ReadFrame(out width, out height, pooled: false);
+
+    /// <summary>As <see cref="ReadFrame(out int, out int)"/>; a pooled buffer goes back to <see cref="PixelBuffers"/> once used.</summary>
+    private unsafe byte[]? ReadFrame(out int width, out int height, bool pooled)
     {
         width = height = 0;
         if (!_hasFrame) return null;
@@ -192,7 +195,7 @@ public sealed class RaylibBackend : IBackend
             width = image.Width;
             height = image.Height;
             int stride = width * 4;
-            var rgba = new byte[stride * height];
+            var rgba = pooled ? PixelBuffers.Rent(stride * height) : new byte[stride * height];
             var src = new ReadOnlySpan<byte>(image.Data, rgba.Length);
             // Render textures come back bottom row first.
             for (int y = 0; y < height; y++)
@@ -213,9 +216,17 @@ public sealed class RaylibBackend : IBackend
             DrawOffscreen(_lastList, _lastCamera, _lastClear, ScreenWidth, ScreenHeight);
             _frameCurrent = true;
         }
-        var rgba = ReadFrame(out int w, out int h);
+        // A session's screenshots share their buffers rather than leave one per picture for the collector.
+        var rgba = ReadFrame(out int w, out int h, pooled: true);
         if (rgba == null) return false;
-        PngWriter.Write(path, w, h, rgba);
+        try
+        {
+            PngWriter.Write(path, w, h, rgba);
+        }
+        finally
+        {
+            PixelBuffers.Return(rgba);
+        }
         return true;
     }
 

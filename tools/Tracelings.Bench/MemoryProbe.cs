@@ -43,6 +43,6 @@ internal static class MemoryProbe
         var gens = info.GenerationInfo;
         static double Mb(long b) => b / 1048576.0;
         Console.WriteLine(FormattableString.Invariant(
-            $"{label,4} {rss,6:0} {committed,9:0} {Mb(info.HeapSizeBytes),6:0} {Mb(info.FragmentedBytes),5:0} | {Mb(gens[3].SizeAfterBytes),8:0}/{Mb(gens[3].FragmentationAfterBytes),-4:0} {Mb(gens[4].SizeAfterBytes),4:0} {Mb(gens[2].SizeAfterBytes),9:0}/{Mb(gens[2].FragmentationAfterBytes),-4:0} | {rss - committed,13:0}  {Mb(Tracelings.Engine.Resources.Resources.CrossSceneBytes),6:0}  {Status()}"));
+            $"{label,4} {rss,6:0} {committed,9:0} {Mb(info.HeapSizeBytes),6:0} {Mb(info.FragmentedBytes),5:0} | {Mb(gens[3].SizeAfterBytes),8:0}/{Mb(gens[3].FragmentationAfterBytes),-4:0} {Mb(gens[4].SizeAfterBytes),4:0} {Mb(gens[2].SizeAfterBytes),9:0}/{Mb(gens[2].FragmentationAfterBytes),-4:0} | {rss - committed,13:0}  {Mb(Tracelings.Engine.Resources.Resources.CrossSceneBytes),6:0} pool {Mb(Tracelings.Engine.Rendering.PixelBuffers.HeldBytes),3:0}  {Status()}"));
     }
 }

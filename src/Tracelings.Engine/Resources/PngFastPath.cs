@@ -90,7 +90,8 @@ internal static class PngFastPath
     private static (int, int, byte[])? Full(byte[] raw, int width, int height, int channels)
     {
         int stride = width * channels;
-        var rgba = new byte[(long)width * height * 4];
+        // Every byte is written below, so a buffer another picture let go of serves (its pages are in).
+        var rgba = Rendering.PixelBuffers.Rent(width * height * 4);
         int rowBytes = width * 4;
         if (channels == 4)
         {
@@ -101,7 +102,7 @@ internal static class PngFastPath
                 var dst = rgba.AsSpan(y * rowBytes, rowBytes);
                 raw.AsSpan(rowStart + 1, stride).CopyTo(dst);
                 var above = y == 0 ? Span<byte>.Empty : rgba.AsSpan((y - 1) * rowBytes, rowBytes);
-                if (!PngUnfilter.Row(raw[rowStart], dst, above, 4)) return null;
+                if (!PngUnfilter.Row(raw[rowStart], dst, above, 4)) return Refuse(rgba);
             }
             return (width, height, rgba);
         }
@@ -111,7 +112,7 @@ internal static class PngFastPath
         {
             int rowStart = y * (stride + 1);
             raw.AsSpan(rowStart + 1, stride).CopyTo(line);
-            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
+            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return Refuse(rgba);
             Expand(line, rgba.AsSpan(y * rowBytes, rowBytes), channels);
             (prior, line) = (line, prior);
         }
@@ -122,7 +123,7 @@ internal static class PngFastPath
     {
         int stride = width * channels;
         int outW = width / factor, outH = height / factor;
-        var rgba = new byte[(long)outW * outH * 4];
+        var rgba = Rendering.PixelBuffers.Rent(outW * outH * 4);
         var prior = new byte[stride];
         var line = new byte[stride];
         var row = new byte[width * 4];
@@ -132,7 +133,7 @@ internal static class PngFastPath
         {
             int rowStart = y * (stride + 1);
             raw.AsSpan(rowStart + 1, stride).CopyTo(line);
-            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
+            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return Refuse(rgba);
             (prior, line) = (line, prior);
             int oy = y / factor;
             // Rows past the last whole block still had to be unfiltered (the next row depends on them).
@@ -160,6 +161,12 @@ internal static class PngFastPath
             Array.Clear(sums);
         }
         return (outW, outH, rgba);
+    }
+
+    private static (int, int, byte[])? Refuse(byte[] rgba)
+    {
+        Rendering.PixelBuffers.Return(rgba);
+        return null;
     }
 
     private static void Expand(ReadOnlySpan<byte> line, Span<byte> dst, int channels)

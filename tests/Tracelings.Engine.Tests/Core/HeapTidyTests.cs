@@ -51,13 +51,12 @@ public sealed class HeapTidyTests : IDisposable
 
         // Pictures a scene let go of, with live ones between them: the holes stay committed.
         var kept = new List<byte[]>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 60; i++)
         {
             var picture = new byte[2 << 20];
             picture[^1] = 1;
             if (i % 4 == 0) kept.Add(picture);
         }
-        GC.Collect();
         long before = Hosting.HeapTidy.WasteBytes;
         Assert.True(before >= Hosting.HeapTidy.WorthwhileWaste, "waste " + before);
 
