@@ -73,21 +73,10 @@ public static class AppRunner
         // A tour without a data folder of its own must not touch the player's store.
         using var demoData = options.Demo && options.DataDir == null ? new DemoDataFolder() : null;
         if (demoData != null) options.DataDir = demoData.Path;
-        // Held until the end, past the host's last flush, so no other copy writes in between.
-        using var data = DataFolderSession.Open(options.DataDir, out string? takenBy);
-        if (data == null)
-        {
-            Log.Warning(takenBy!);
-            errors.WriteLine(takenBy);
-            // A double click has no console to read: the window says it.
-            if (!options.Headless && !options.Demo && script.Count == 0)
-                AlreadyRunningWindow.Show(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight, options.Screenshots);
-            return ExitAlreadyRunning;
-        }
-        // The deployment settings belong to this run's data folder, whatever was read before.
-        AppConfig.Reload();
-        StartupTimeline.Mark("store");
-
+        // The data folder is taken on a worker while the window opens, which blocks this thread for a good
+        // part of the start. Opening the window writes nothing; the game itself is set up only once the
+        // folder is held.
+        var opening = Task.Run(() => OpenDataFolder(options.DataDir));
         IBackend backend;
         try
         {
@@ -97,12 +86,43 @@ public static class AppRunner
         }
         catch (NoDisplayException e)
         {
+            // What went wrong with the folder, if anything, is told first, as when it was taken before the window.
+            opening.GetAwaiter().GetResult().Session?.Dispose();
             errors.WriteLine(e.Message);
             return ExitNoDisplay;
         }
+        catch
+        {
+            opening.GetAwaiter().GetResult().Session?.Dispose();
+            throw;
+        }
         StartupTimeline.Mark("backend");
         using (backend)
+        {
+            // Held until the end, past the host's last flush, so no other copy writes in between.
+            var (session, takenBy) = opening.GetAwaiter().GetResult();
+            using var data = session;
+            StartupTimeline.Mark("store");
+            if (data == null)
+            {
+                Log.Warning(takenBy!);
+                errors.WriteLine(takenBy);
+                // A double click has no console to read: the window says it.
+                if (backend is RaylibBackend window && !options.Demo && script.Count == 0)
+                    AlreadyRunningWindow.Show(window, options.Screenshots);
+                return ExitAlreadyRunning;
+            }
             return RunGame(options, script, backend, data, errors);
+        }
+    }
+
+    /// <summary>Takes this run's data folder and reads the deployment settings that belong to it.</summary>
+    private static (DataFolderSession? Session, string? TakenBy) OpenDataFolder(string? folder)
+    {
+        var session = DataFolderSession.Open(folder, out string? takenBy);
+        // The deployment settings belong to this run's data folder, whatever was read before.
+        if (session != null) AppConfig.Reload();
+        return (session, takenBy);
     }
 
     private static string ReadScript(string path)
