@@ -133,16 +133,14 @@ public sealed class RaylibBackend : IBackend
 
     public void AtRest()
     {
-<<<<<<< HEAD
-        // The host has just packed the managed heap; the C heap (fonts, the driver) keeps freed pages too.
-=======
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
         // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
-        // they are uploaded (a closed panel's: about 7 MB in the tracing scene).
+        // they are uploaded (a closed panel's: about 7 MB in the tracing scene), and a window at rest
+        // keeps no spare picture buffers either.
         Tracelings.Engine.Resources.Resources.DropUnshownPixels();
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
->>>>>>> main
+        PixelBuffers.TrimTo(0);
+        HeapTidy.Run("at rest");
+        // The C heap (fonts, the driver) keeps freed pages too.
         NativeHeap.Trim();
     }
 

@@ -364,8 +364,6 @@ public sealed class GameHost : IDisposable
                 if (++_restingFrames == RestFrames && !_tidiedThisScene)
                 {
                     _tidiedThisScene = true;
-                    HeapTidy.Run(ActiveSceneName + " at rest");
-                    HeapTidies++;
                     Backend.AtRest();
                 }
                 Backend.WaitForInput(SecondsUntilWork());
@@ -383,7 +381,7 @@ public sealed class GameHost : IDisposable
     // Frames a headless scene runs before its heap tidy: past the scene's start, which it must not slow.
     private const int TidyAfterFrames = 30;
 
-    /// <summary>How many times this host packed the heap after a scene change.</summary>
+    /// <summary>How many times this host packed the heap a little after a headless scene started.</summary>
     public int HeapTidies { get; private set; }
 
     /// <summary>Unused committed heap bytes that make a headless tidy worth its pause.</summary>
