@@ -172,7 +172,9 @@ public sealed class RaylibBackend : IBackend
     public void AtRest()
     {
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
-        // packing the heap and handing the free pages back.
+        // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
+        // they are uploaded (a closed panel's: about 7 MB in the tracing scene).
+        Tracelings.Engine.Resources.Resources.DropUnshownPixels();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         NativeHeap.Trim();

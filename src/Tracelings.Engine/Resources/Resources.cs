@@ -265,6 +265,19 @@ public static class Resources
         return new TextAsset(path, text, bytes);
     }
 
+    /// <summary>
+    /// Lets go of the CPU copies of pictures the scene loaded but has not shown yet (a closed panel's), where
+    /// they can be read again from their files; a window calls it once the scene is at rest, since it keeps
+    /// pictures on the GPU and reads the pixels again only to upload one when it first shows. Returns how many.
+    /// </summary>
+    public static int DropUnshownPixels()
+    {
+        int dropped = 0;
+        foreach (var v in Cache.Values)
+            if (v is Sprite s && s.Texture.BackendHandle == null && s.Texture.DropCpuPixels()) dropped++;
+        return dropped;
+    }
+
     /// <summary>Drops everything loaded so far; called when a scene is unloaded.</summary>
     public static void UnloadAll()
     {
