@@ -22,15 +22,20 @@ public sealed class RaylibBackend : IBackend
     private const float MaxFrameTime = 0.1f;
 
     private readonly RaylibInputPump _input = new();
-    private readonly TextFonts _fonts;
-    private readonly FrameDrawer _drawer;
+    private readonly string _title;
+    private TextFonts? _fonts;
+    private FrameDrawer? _drawer;
     private RenderTexture2D _frame;
-    private readonly int _fps;
+    private int _fps = 60;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _frameStart = -1;
     private bool _wasFocused = true, _wasMinimized;
     private bool _hasFrame;
     private bool _disposed;
+    private readonly int _width, _height;
+    private int _expectedWidth, _expectedHeight;
+    private volatile bool _open;
+    private int _windowThread;
 
     /// <summary>
     /// Starts the work that needs no window (finding and rasterising the text fonts) on workers; call it as
@@ -40,12 +45,41 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings")
+        : this(width, height, title, open: true)
+    {
+    }
+
+    private RaylibBackend(int width, int height, string title, bool open)
     {
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        (_width, _height, _title) = (width, height, title);
+        (_expectedWidth, _expectedHeight) = (width, height);
+        if (open) Open();
+    }
+
+    /// <summary>
+    /// A window not opened yet, so the game can be set up on a worker while <see cref="Open"/> blocks the
+    /// main thread (most of a start is the window system and the GL driver). Raylib is only ever asked on
+    /// the thread that opened the window: any other thread, and every thread before it opens, is told the
+    /// size asked for, or the one <see cref="ExpectSize"/> gave. Throws <see cref="NoDisplayException"/> at
+    /// once when there is nothing to open it on.
+    /// </summary>
+    public static RaylibBackend Unopened(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings") =>
+        new(width, height, title, open: false);
+
+    /// <summary>The size the window is to have once open and placed, as the threads other than the window's see it.</summary>
+    public void ExpectSize(int width, int height) => (_expectedWidth, _expectedHeight) = (width, height);
+
+    private bool OnWindowThread => _open && Environment.CurrentManagedThreadId == _windowThread;
+
+    /// <summary>Opens the window on this thread, which then is the only one to draw in it.</summary>
+    public void Open()
+    {
+        if (_open) return;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: edges must cover exactly the pixels the CPU capture counts.
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        Raylib_cs.Raylib.InitWindow(_width, _height, _title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
@@ -56,19 +90,23 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.SetTargetFPS(_fps);
         Diagnostics.StartupTimeline.Mark("window");
         var start = Raylib_cs.Raylib.GetWindowPosition();
-        WindowedPlacement = ((int)start.X, (int)start.Y, width, height);
+        WindowedPlacement = ((int)start.X, (int)start.Y, _width, _height);
         GpuTextures.Install();
         _fonts = new TextFonts();
         Diagnostics.StartupTimeline.Mark("font atlases");
         _drawer = new FrameDrawer(_fonts);
+        _windowThread = Environment.CurrentManagedThreadId;
+        _open = true;
     }
 
+    private FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("The window is not open yet.");
+
     public bool IsHeadless => false;
-    public int ScreenWidth => Raylib_cs.Raylib.GetScreenWidth();
-    public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
+    public int ScreenWidth => OnWindowThread ? Raylib_cs.Raylib.GetScreenWidth() : _expectedWidth;
+    public int ScreenHeight => OnWindowThread ? Raylib_cs.Raylib.GetScreenHeight() : _expectedHeight;
     public bool CloseRequested { get; private set; }
-    public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
-    public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
+    public bool Focused => !OnWindowThread || Raylib_cs.Raylib.IsWindowFocused();
+    public bool Minimized => OnWindowThread && Raylib_cs.Raylib.IsWindowMinimized();
 
     /// <summary>Where the window last was while it was a plain window (not full screen): x, y of its top-left corner on the desktop, width, height.</summary>
     public (int X, int Y, int Width, int Height) WindowedPlacement { get; private set; }
@@ -155,7 +193,7 @@ public sealed class RaylibBackend : IBackend
         float a = clear.A;
         Raylib_cs.Raylib.ClearBackground(new RlColor((byte)(clear.R8 * a), (byte)(clear.G8 * a), (byte)(clear.B8 * a), (byte)255));
         FrameDrawer.BeginBlending();
-        if (camera != null) _drawer.Draw(list, camera, default, w, h, new Vector2(Screen.PlayAreaX, Screen.PlayAreaY));
+        if (camera != null) Drawer.Draw(list, camera, default, w, h, new Vector2(Screen.PlayAreaX, Screen.PlayAreaY));
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -173,7 +211,7 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.ClearBackground(new RlColor(clear.R8, clear.G8, clear.B8, clear.A8));
         FrameDrawer.BeginBlending();
         var origin = width == Screen.WindowWidth && height == Screen.WindowHeight ? new Vector2(Screen.PlayAreaX, Screen.PlayAreaY) : Vector2.Zero;
-        if (camera != null) _drawer.Draw(list, camera, _frame, width, height, origin);
+        if (camera != null) Drawer.Draw(list, camera, _frame, width, height, origin);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         _hasFrame = true;
@@ -257,9 +295,10 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         RaylibAudioDevice.CloseIfOpen();
-        _drawer.Dispose();
+        if (!_open) return;
+        _drawer?.Dispose();
         if (_frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_frame);
-        _fonts.Dispose();
+        _fonts?.Dispose();
         GpuTextures.Uninstall();
         Raylib_cs.Raylib.CloseWindow();
     }

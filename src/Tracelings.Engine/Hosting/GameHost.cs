@@ -63,6 +63,16 @@ public sealed class GameHost : IDisposable
         if (backend.IsHeadless) TextToSpeech.SynthesisEnabled = false;
     }
 
+    /// <summary>
+    /// Makes this thread the loop's: a host built on a worker (the game set up while the window opened) is
+    /// handed to the thread that runs its frames.
+    /// </summary>
+    public void ContinueOnThisThread()
+    {
+        Current = this;
+        MainThread.Mark();
+    }
+
     /// <summary>The running game. One at a time; a new host replaces the old one.</summary>
     public static GameHost? Current { get; private set; }
 
