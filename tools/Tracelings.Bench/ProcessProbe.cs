@@ -21,6 +21,10 @@ internal sealed class ProcessProbe : IDisposable
     public const string RedrawLine = "redraw ";
 
     private long _lastRedraw = Stopwatch.GetTimestamp();
+    private long _redraws;
+
+    /// <summary>Frames drawn so far, as far as the program said (see <see cref="RedrawLine"/>).</summary>
+    public long Redraws => Interlocked.Read(ref _redraws);
 
     public ProcessProbe(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? folder = null)
     {
@@ -42,7 +46,11 @@ internal sealed class ProcessProbe : IDisposable
 
     private void Watch(string? line)
     {
-        if (line != null && line.StartsWith(RedrawLine, StringComparison.Ordinal)) Interlocked.Exchange(ref _lastRedraw, Stopwatch.GetTimestamp());
+        if (line != null && line.StartsWith(RedrawLine, StringComparison.Ordinal))
+        {
+            Interlocked.Exchange(ref _lastRedraw, Stopwatch.GetTimestamp());
+            Interlocked.Increment(ref _redraws);
+        }
         if (line != null && line.Contains(FirstFrameLine, StringComparison.Ordinal))
             _firstFrame.TrySetResult(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
     }

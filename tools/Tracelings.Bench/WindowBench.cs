@@ -43,9 +43,8 @@ internal static class WindowBench
             {
                 if (!SceneManager.IsRegistered(scene)) continue;
                 using var game = Game(appDll, data, scene);
-                bool rested = game.WaitForRest(Quiet, LongestSettle, out double after);
-                Console.WriteLine(FormattableString.Invariant($"# {scene}: {(rested ? "came to rest" : "still drawing")} {after:0} s after start; CPU measured over the next {idleSeconds:0} s"));
-                var cpu = ProcessProbe.CpuPercent(idleSeconds, game, bare);
+                var (cpu, rested, after) = AtRest(game, bare, idleSeconds);
+                Console.WriteLine(FormattableString.Invariant($"# {scene}: {(rested ? "at rest" : "still drawing")} from {after:0} s after start; CPU over the next {idleSeconds:0} s"));
                 rss[scene] = game.Memory().Rss;
                 results.Add(Figure.Below("idle CPU, " + scene + " at rest (% of a core)", cpu[0], "%", "bare window at 60 fps", cpu[1], 2));
             }
@@ -70,6 +69,24 @@ internal static class WindowBench
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         foreach (var f in results) yield return f;
+    }
+
+    /// <summary>
+    /// CPU over <paramref name="seconds"/> in which the game drew nothing, beside the bare window's over the
+    /// same seconds. A window in which it drew after all (a scheduled surprise, a late hint) is measured
+    /// again once it is quiet; after the longest settling time the last window counts, drawn or not.
+    /// </summary>
+    private static (double[] Cpu, bool Rested, double After) AtRest(ProcessProbe game, ProcessProbe bare, double seconds)
+    {
+        var deadline = DateTime.UtcNow + LongestSettle;
+        while (true)
+        {
+            bool rested = game.WaitForRest(Quiet, deadline - DateTime.UtcNow, out double after);
+            long drawn = game.Redraws;
+            var cpu = ProcessProbe.CpuPercent(seconds, game, bare);
+            rested &= game.Redraws == drawn;
+            if (rested || DateTime.UtcNow >= deadline) return (cpu, rested, after);
+        }
     }
 
     private static ProcessProbe Game(string appDll, string data, string scene)
