@@ -5,5 +5,10 @@ namespace Tracelings.App;
 /// <summary>The game's entry point.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => AppRunner.Run(args);
+    public static int Main(string[] args)
+    {
+        // A player's start-up; runs on the headless screen (tests, CI, many at once) leave no record behind.
+        if (!args.Contains("--headless")) StartupProfile.Start();
+        return AppRunner.Run(args);
+    }
 }

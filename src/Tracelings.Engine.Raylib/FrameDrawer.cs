@@ -20,6 +20,8 @@ internal sealed class FrameDrawer : IDisposable
     private RenderTexture2D _target;
     private int _height;
     private Vector2 _origin;
+    // The coverage shader stays on over a run of text commands: every switch flushes Raylib's batch.
+    private Shader? _textShader;
 
     public FrameDrawer(TextFonts fonts) => _fonts = fonts;
 
@@ -52,6 +54,7 @@ internal sealed class FrameDrawer : IDisposable
                 Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
             var c = list[i];
+            if (c.Kind != DrawKind.Text) UseTextShader(null);
             bool wide = clip && i >= list.BackdropCount && c.CoversWindow;
             if (wide)
             {
@@ -76,6 +79,7 @@ internal sealed class FrameDrawer : IDisposable
                 Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
         }
+        UseTextShader(null);
         if (clip && list.BackdropCount < end && start <= list.BackdropCount)
         {
             Rlgl.DrawRenderBatchActive();
@@ -170,7 +174,16 @@ internal sealed class FrameDrawer : IDisposable
         // Raylib's atlas gives the no-break space no width, while layout measured it as a space (French puts one before
         // ? ! : ;). Lines are already broken here, so it is drawn as the ordinary space it looks like.
         string text = c.Text.Replace('\u00A0', ' ');
+        UseTextShader(_fonts.ShaderFor(bold));
         Raylib_cs.Raylib.DrawTextPro(_fonts.For(bold), text, pos, Vector2.Zero, rotation, TextFonts.PixelHeightOf(em, bold), 0f, ToRl(c.Color));
+    }
+
+    private void UseTextShader(Shader? shader)
+    {
+        if (_textShader?.Id == shader?.Id) return;
+        if (shader is { } s) Raylib_cs.Raylib.BeginShaderMode(s);
+        else Raylib_cs.Raylib.EndShaderMode();
+        _textShader = shader;
     }
 
     public void Dispose()

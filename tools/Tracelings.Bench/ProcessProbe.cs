@@ -76,6 +76,12 @@ internal sealed class ProcessProbe : IDisposable
         return rested;
     }
 
+    /// <summary>Waits for the program to end by itself.</summary>
+    public void WaitExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout)) throw new TimeoutException("dotnet " + string.Join(" ", _process.StartInfo.ArgumentList) + " did not end");
+    }
+
     /// <summary>User plus system CPU seconds so far, every thread of the process.</summary>
     public double CpuSeconds()
     {

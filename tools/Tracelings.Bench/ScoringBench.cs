@@ -3,9 +3,11 @@ using Tracelings.Engine.Rendering;
 namespace Tracelings.Bench;
 
 /// <summary>
-/// Trace scoring: the glyph capture, the ink capture and the comparison, against the comparison read one
-/// pixel at a time through the texture's accessor (column by column, as the tracing rules describe it)
-/// and against one plain read of both buffers, the least any comparison can cost.
+/// Trace scoring: the comparison of two captured pictures, and scoring as a Done press does it (the glyph's
+/// capture kept from when it was shown, the ink counted from the line mask laid as it was drawn), against
+/// full-screen captures compared one pixel at a time through the texture's accessor (column by column, as
+/// the tracing rules describe it) and against one plain read of both buffers, the least any comparison
+/// of two pictures can cost.
 /// </summary>
 internal static class ScoringBench
 {
@@ -19,7 +21,8 @@ internal static class ScoringBench
         var ink = Copy(rig.Capture(false, true));
         var fast = Compare(glyph, ink);
         var slow = ComparePerPixel(glyph, ink);
-        if (fast != slow || CompareScalar(glyph, ink) != slow) throw new InvalidOperationException($"the comparisons disagree: {fast} vs {slow}");
+        var done = rig.Score();
+        if (fast != slow || CompareScalar(glyph, ink) != slow || done != slow) throw new InvalidOperationException($"the comparisons disagree: {fast} vs {slow} vs Done's {done}");
         Console.WriteLine($"# trace scoring: panel {glyph.Width}x{glyph.Height}, ink {rig.InkPoints} points, glyph {fast.totSymbol - 1} px, inside {fast.inside}, outside {fast.outside}");
 
         long sink = 0;
@@ -28,8 +31,9 @@ internal static class ScoringBench
             () => sink += ComparePerPixel(glyph, ink).inside,
             () => sink += ReadFloor(glyph, ink),
             () => sink += CompareScalar(glyph, ink).inside,
-            () => { var g = rig.Capture(true, false); var i = rig.Capture(false, true); sink += Compare(g, i).inside; },
-            () => { var g = FullScreenCapture(rig, true, false); var i = FullScreenCapture(rig, false, true); sink += ComparePerPixel(g, i).inside; });
+            () => sink += rig.Score().inside,
+            () => { var g = FullScreenCapture(rig, true, false); var i = FullScreenCapture(rig, false, true); sink += ComparePerPixel(g, i).inside; },
+            () => { var g = rig.Capture(true, false); var i = rig.Capture(false, true); sink += Compare(g, i).inside; });
         GC.KeepAlive(sink);
         var parts = Figures.InterleavedMediansMs(rounds,
             () => sink += new byte[ScoringRig.PanelW * ScoringRig.PanelH * 4].Length,
@@ -39,8 +43,11 @@ internal static class ScoringBench
         yield return Figure.FasterThan("1. trace scoring: comparison", t[0], "per-pixel accessor comparison", t[1], 10);
         yield return Figure.WithinOf("1. trace scoring: comparison", t[0], "ms", "one read of both buffers (floor)", t[2], 3);
         Console.WriteLine($"# before: the byte-at-a-time array comparison took {t[3]:0.###} ms ({t[1] / t[3]:0.0}x faster than per-pixel, {t[3] / t[2]:0.0}x the floor)");
-        yield return Figure.FasterThan("1. trace scoring: 2 captures + comparison", t[4], "full-screen captures + per-pixel", t[5], 10);
-        yield return Figure.WithinOf("1. trace scoring: 2 captures + comparison", t[4], "ms", "one read of both buffers (floor)", t[2], 3);
+        var (draws, rebuilds) = rig.KeptWork;
+        if (rebuilds != 1) throw new InvalidOperationException("the ink's mask was laid again " + (rebuilds - 1) + " times: the timed scoring is not the game's");
+        Console.WriteLine($"# Done's scoring: the glyph drawn {draws}x for {rounds + 3} presses, the ink laid once as drawn; before, the rig drew both pictures afresh, hiding the rest: {t[6]:0.###} ms ({t[5] / t[6]:0.0}x faster than the reference, {t[6] / t[2]:0.0}x the floor)");
+        yield return Figure.FasterThan("1. trace scoring: Done's (kept glyph, ink mask)", t[4], "full-screen captures + per-pixel", t[5], 10);
+        yield return Figure.WithinOf("1. trace scoring: Done's (kept glyph, ink mask)", t[4], "ms", "one read of both buffers (floor)", t[2], 3);
     }
 
     private static Texture2D Copy(Texture2D t) => new(t.Width, t.Height, t.Pixels.ToArray(), t.Name);

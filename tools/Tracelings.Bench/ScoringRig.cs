@@ -18,6 +18,8 @@ internal sealed class ScoringRig : IDisposable
 
     private readonly GameHost _host;
     private readonly GameObject _glyph, _ink, _background;
+    private readonly UILineRenderer _line;
+    private SceneCapture? _kept;
 
     public ScoringRig()
     {
@@ -40,22 +42,43 @@ internal sealed class ScoringRig : IDisposable
         _ink = new GameObject("Ink", isUi: true);
         _ink.Transform.SetParent(canvasGo.Transform, false);
         _ink.Transform.LocalScale = new Vector3(100, 100, 1);
-        var line = _ink.AddComponent<UILineRenderer>();
-        line.LineThickness = 110 * 0.9f;
-        line.Color = new Color(1, 0, 1, 1);
-        line.SetSegments(ChildInk());
+        _line = _ink.AddComponent<UILineRenderer>();
+        _line.LineThickness = 110 * 0.9f;
+        _line.Color = new Color(1, 0, 1, 1);
+        _line.SetSegments(ChildInk());
         _host.Step(1 / 60f);
+        // As the panel does: the glyph is captured when it is shown, and the ink laid over it as it is drawn.
+        _kept = SceneCapture.Take(Panel, r => r.GameObject == _glyph);
+        _kept.CountOpaque(Threshold);
+        _kept.TrackLines(_line, Threshold);
     }
+
+    public const byte Threshold = 253;
+    private static readonly PixelRect Panel = new(PanelX, PanelY, PanelW, PanelH);
+
+    /// <summary>
+    /// Scoring as a Done press does it: the glyph's capture taken again (kept, since the glyph has not changed)
+    /// and the ink counted straight from its line mask over it. Returns the comparison's counts.
+    /// </summary>
+    public (int totSymbol, int inside, int outside) Score()
+    {
+        _kept = SceneCapture.Take(Panel, r => r.GameObject == _glyph, _kept);
+        var lines = _kept.CountLines(r => r.GameObject == _ink, Threshold);
+        return (_kept.CountOpaque(Threshold) + 1, lines.OverOpaque, lines.Covered - lines.OverOpaque);
+    }
+
+    /// <summary>How often the kept glyph capture really drew and the ink's mask was laid from nothing.</summary>
+    public (int Draws, int MaskRebuilds) KeptWork => (_kept!.DrawCount, _kept.LineMaskRebuilds);
 
     public Camera Camera { get; }
 
     public int InkPoints { get; private set; }
 
-    // As the tracing panel does, each kind of panel capture keeps its target between presses; other
+    // Each kind of panel capture keeps its target between presses; other
     // rectangles (the full-screen reference) get a fresh one each time.
     private CpuRasterizer? _glyphTarget, _inkTarget;
 
-    /// <summary>What the tracing panel's capture does: hide the rest, draw what is left, clip to the panel.</summary>
+    /// <summary>What the tracing panel's capture first did: hide the rest, draw what is left, clip to the panel.</summary>
     public Texture2D Capture(bool symbol, bool trace, int x = PanelX, int y = PanelY, int w = PanelW, int h = PanelH)
     {
         _background.SetActive(false);

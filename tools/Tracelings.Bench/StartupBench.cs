@@ -22,7 +22,10 @@ internal static class StartupBench
         var timeline = new Dictionary<string, string> { ["TRACELINGS_STARTUP_TIMELINE"] = "1" };
         var gameTimes = new List<double>();
         var minimalTimes = new List<double>();
-        FirstFrame(game, timeline);
+        // A player starts a game they have started before: the warm-up ends by itself, as a closed game does,
+        // so what the runtime keeps from one start for the next (the start-up record) is there.
+        using (var warm = new ProcessProbe(game.Concat(new[] { "--quit-after", "1" }), timeline))
+            warm.WaitExit(TimeSpan.FromSeconds(60));
         FirstFrame(new List<string> { minimalDll }, null);
         for (int r = 0; r < rounds; r++)
         {

@@ -54,5 +54,13 @@ internal sealed class TracingSpiral
 
     public void Lift() => Input.Post(new InputEvent(InputEventKind.PointerUp, _centre));
 
+    /// <summary>Sends away every surprise and sends <paramref name="n"/> new ones from the left edge.</summary>
+    public static void FreshSurprises(int n)
+    {
+        foreach (var s in GameObject.FindGameObjectsWithTag("Surprise").Where(s => s.Transform.Parent == null)) GameObject.Destroy(s);
+        var scene = GameObject.Find("MainSceneScript")!.GetComponent<MainSceneScript>()!;
+        for (int i = 0; i < n; i++) scene.ShowSurprise();
+    }
+
     public static int CountSurprises() => GameObject.FindGameObjectsWithTag("Surprise").Count(s => s.Transform.Parent == null);
 }

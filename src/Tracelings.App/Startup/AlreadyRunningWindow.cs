@@ -36,30 +36,18 @@ public static class AlreadyRunningWindow
         Texts.TryGetValue(culture.TwoLetterISOLanguageName, out string? text) ? text : Texts["en"];
 
     /// <summary>
-    /// Opens the window and returns when it has closed; without a display it does nothing. The screenshots
-    /// asked for on the command line are taken here too.
+    /// Says it in the window the game opened while it found its folder taken, and returns when the window is
+    /// to close. The screenshots asked for on the command line are taken here too.
     /// </summary>
-    public static void Show(int width, int height, IEnumerable<ScreenshotRequest> screenshots)
+    public static void Show(RaylibBackend backend, IEnumerable<ScreenshotRequest> screenshots)
     {
-        RaylibBackend backend;
-        try
-        {
-            backend = new RaylibBackend(width, height);
-        }
-        catch (NoDisplayException)
-        {
-            return;
-        }
-        using (backend)
-        {
-            SceneManager.Register(SceneName, Build);
-            using var host = new GameHost(backend);
-            host.LoadSceneNow(SceneName);
-            var schedule = new Automation.RunSchedule(host, screenshots, null);
-            host.EndOfFrame = schedule.Tick;
-            host.Run();
-            host.EndOfFrame = null;
-        }
+        SceneManager.Register(SceneName, Build);
+        using var host = new GameHost(backend);
+        host.LoadSceneNow(SceneName);
+        var schedule = new Automation.RunSchedule(host, screenshots, null);
+        host.EndOfFrame = schedule.Tick;
+        host.Run();
+        host.EndOfFrame = null;
     }
 
     private static void Build()

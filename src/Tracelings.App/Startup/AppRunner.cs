@@ -73,36 +73,46 @@ public static class AppRunner
         // A tour without a data folder of its own must not touch the player's store.
         using var demoData = options.Demo && options.DataDir == null ? new DemoDataFolder() : null;
         if (demoData != null) options.DataDir = demoData.Path;
-        // Held until the end, past the host's last flush, so no other copy writes in between.
-        using var data = DataFolderSession.Open(options.DataDir, out string? takenBy);
-        if (data == null)
-        {
-            Log.Warning(takenBy!);
-            errors.WriteLine(takenBy);
-            // A double click has no console to read: the window says it.
-            if (!options.Headless && !options.Demo && script.Count == 0)
-                AlreadyRunningWindow.Show(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight, options.Screenshots);
-            return ExitAlreadyRunning;
-        }
-        // The deployment settings belong to this run's data folder, whatever was read before.
-        AppConfig.Reload();
-        StartupTimeline.Mark("store");
-
         IBackend backend;
         try
         {
             backend = options.Headless
                 ? new HeadlessBackend(options.Width ?? 1080, options.Height ?? 1920)
-                : new RaylibBackend(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight);
+                : RaylibBackend.Unopened(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight);
         }
         catch (NoDisplayException e)
         {
             errors.WriteLine(e.Message);
             return ExitNoDisplay;
         }
-        StartupTimeline.Mark("backend");
         using (backend)
-            return RunGame(options, script, backend, data, errors);
+        {
+            var window = backend as RaylibBackend;
+            var setUp = GameSetup.Begin(options, backend);
+            try
+            {
+                window?.Open();
+            }
+            catch
+            {
+                setUp.Abandon();
+                throw;
+            }
+            var (session, takenBy, hostOrNull) = setUp.Join();
+            StartupTimeline.Mark("set-up joined");
+            using var data = session;
+            if (data == null)
+            {
+                Log.Warning(takenBy!);
+                errors.WriteLine(takenBy);
+                // A double click has no console to read: the window says it.
+                if (window != null && !options.Demo && script.Count == 0)
+                    AlreadyRunningWindow.Show(window, options.Screenshots);
+                return ExitAlreadyRunning;
+            }
+            using var host = hostOrNull!;
+            return RunGame(options, script, host, window, errors);
+        }
     }
 
     private static string ReadScript(string path)
@@ -117,33 +127,14 @@ public static class AppRunner
         }
     }
 
-    private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend, DataFolderSession data, TextWriter errors)
+    private static int RunGame(AppOptions options, List<ScriptCommand> script, GameHost host, RaylibBackend? window, TextWriter errors)
     {
-        // Opened by its own worker: a large or damaged file never holds up the first frame. Where nothing
-        // of this run is saved, neither is its history.
-        if (data.UnsavedReason == null) LearningHistory.Open(data.Folder);
-        TextToSpeech.SynthesisEnabled = !options.Headless;
+        // The first scene was laid out for the size the window was left at; should the screen it opens on
+        // not hold that size, it is laid out again for the one it got.
+        if (window != null && options.Width == null && WindowPlacement.StoredSize() is { } expected && WindowPlacement.Restore(window)
+            && Engine.Rendering.Screen.PlayAreaFor(window.ScreenWidth, window.ScreenHeight) != Engine.Rendering.Screen.PlayAreaFor(expected.Width, expected.Height))
+            host.LoadSceneNow(host.ActiveSceneName);
 
-        // --size says how big this run's window is; otherwise it opens as it was left.
-        var window = backend as RaylibBackend;
-        if (window != null && options.Width == null) WindowPlacement.Restore(window);
-        using var host = new GameHost(backend);
-        // The host starts game time at zero, so the clock and the seed are set after it exists.
-        if (options.Clock is { } clock) WallClock.Fix(clock);
-        else WallClock.Release();
-        if (options.Seed is { } seed) SharedRandom.InitState(seed);
-
-        Log.Info("Tracelings " + PlatformServices.AppVersion + " on " + (options.Headless ? "headless " : "window ") + backend.ScreenWidth + "x" + backend.ScreenHeight);
-        if (options.Scene != null)
-        {
-            GameScenes.PrepareStartup();
-            StartupTimeline.Mark("game manager and start-up");
-            host.LoadSceneNow(options.Scene);
-        }
-        else host.LoadSceneNow(DemoScene.StartScene);
-        if (data.UnsavedReason != null) UnsavedNotice.Show(host);
-
-        StartupTimeline.Mark("first scene built");
         var player = script.Count > 0 ? new ScriptPlayer(host, script) : null;
         var schedule = new RunSchedule(host, options.Screenshots, options.QuitAfter);
         var tour = options.Demo ? new DemoTour(host, DemoFolder) : null;

@@ -18,7 +18,7 @@ public sealed class CpuRasterizer
     private uint _clear;
     // Per buffer row, the columns drawn since the last clear: a reused target clears only those.
     private int[] _dirtyMin = Array.Empty<int>(), _dirtyMax = Array.Empty<int>();
-    // The polyline mask is scratch, shared by the rasterisers of one thread: scoring makes two a tap.
+    // The polyline mask is scratch, shared by the rasterisers of one thread: headless screenshots draw every line through it.
     [ThreadStatic] private static byte[]? _sharedMask;
     [ThreadStatic] private static int[]? _sharedRowMin, _sharedRowMax;
     private byte[] _mask = Array.Empty<byte>();
@@ -370,112 +370,7 @@ public sealed class CpuRasterizer
     private void MaskCapsules(ReadOnlySpan<Vector2> points, float r)
     {
         for (int i = 0; i + 1 < points.Length; i++)
-            FillCapsuleMask(points[i], points[i + 1], r);
-    }
-
-    /// <summary>
-    /// Lays the list's polylines over this target as one mask, without drawing them, and counts the pixels
-    /// they cover together (a pixel under two strokes counts once) and how many of those are at least
-    /// <paramref name="threshold"/> opaque here. Lines whose colour is less opaque than that, and anything
-    /// that is not a line, cover nothing. Costs what the lines cover, not the size of the target.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public LineCoverage CountLineCoverage(DrawList list, Camera camera, byte threshold)
-    {
-        BeginMask();
-        Vector2[] pts = Array.Empty<Vector2>();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Kind != DrawKind.Polyline || c.PointCount < 2 || c.Color.A8 < threshold) continue;
-            if (pts.Length < c.PointCount) pts = new Vector2[c.PointCount];
-            for (int k = 0; k < c.PointCount; k++) pts[k] = camera.WorldToScreen(c.Points![k]);
-            MaskCapsules(pts.AsSpan(0, c.PointCount), c.Thickness * camera.PixelsPerUnit / 2f);
-        }
-        int covered = 0, opaque = 0;
-        var p = _pixels;
-        for (int row = 0; row < _height; row++)
-        {
-            int x0 = _rowMin[row], x1 = _rowMax[row];
-            if (x0 > x1) continue;
-            int baseIndex = row * _width;
-            var span = _mask.AsSpan(baseIndex + x0, x1 - x0 + 1);
-            for (int x = 0; x < span.Length; x++)
-            {
-                if (span[x] == 0) continue;
-                covered++;
-                if (p[(baseIndex + x0 + x) * 4 + 3] >= threshold) opaque++;
-            }
-            span.Clear();
-        }
-        return new LineCoverage(covered, opaque);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void FillCapsuleMask(Vector2 a, Vector2 b, float r)
-    {
-        int sy0 = Math.Max(_originY, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r));
-        int sy1 = Math.Min(_originY + _height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r));
-        var d = b - a;
-        bool hasBody = d.LengthSquared() > 1e-12f;
-        Span<Vector2> poly = stackalloc Vector2[4];
-        if (hasBody)
-        {
-            var dir = Vector2.Normalize(d);
-            var nrm = new Vector2(-dir.Y, dir.X) * r;
-            poly[0] = a + nrm;
-            poly[1] = b + nrm;
-            poly[2] = b - nrm;
-            poly[3] = a - nrm;
-        }
-        for (int sy = sy0; sy <= sy1; sy++)
-        {
-            float y = sy + 0.5f;
-            // The capsule is convex, so its slice by this row is one interval: the union of the two end
-            // discs' slices and the slice of the swept rectangle.
-            float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
-            DiscSlice(a, r, y, ref lo, ref hi);
-            DiscSlice(b, r, y, ref lo, ref hi);
-            if (hasBody) PolySlice(poly, y, ref lo, ref hi);
-            if (lo > hi) continue;
-            int x0 = Math.Max(_originX, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(_originX + _width - 1, (int)MathF.Floor(hi - 0.5f));
-            if (x0 > x1) continue;
-            int row = _originY + _height - 1 - sy;
-            int lx0 = x0 - _originX, lx1 = x1 - _originX;
-            if (lx0 < _rowMin[row]) _rowMin[row] = lx0;
-            if (lx1 > _rowMax[row]) _rowMax[row] = lx1;
-            _mask.AsSpan(row * _width + lx0, lx1 - lx0 + 1).Fill(1);
-        }
-    }
-
-    private static void DiscSlice(Vector2 c, float r, float y, ref float lo, ref float hi)
-    {
-        float dy = y - c.Y;
-        float h = r * r - dy * dy;
-        if (h < 0) return;
-        float s = MathF.Sqrt(h);
-        lo = MathF.Min(lo, c.X - s);
-        hi = MathF.Max(hi, c.X + s);
-    }
-
-    private static void PolySlice(ReadOnlySpan<Vector2> poly, float y, ref float lo, ref float hi)
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            var p = poly[i];
-            var q = poly[(i + 1) % 4];
-            if ((p.Y <= y && q.Y >= y) || (q.Y <= y && p.Y >= y))
-            {
-                float x = MathF.Abs(q.Y - p.Y) < 1e-9f ? p.X : p.X + (y - p.Y) / (q.Y - p.Y) * (q.X - p.X);
-                lo = MathF.Min(lo, x);
-                hi = MathF.Max(hi, x);
-                if (MathF.Abs(q.Y - p.Y) < 1e-9f)
-                {
-                    lo = MathF.Min(lo, q.X);
-                    hi = MathF.Max(hi, q.X);
-                }
-            }
-        }
+            CapsuleMask.Fill(_mask, _originX, _originY, _width, _height, _rowMin, _rowMax, points[i], points[i + 1], r, 1);
     }
 
     private void Blend(int i, float r, float g, float b, float a)

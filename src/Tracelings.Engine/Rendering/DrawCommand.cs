@@ -58,7 +58,7 @@ public sealed class DrawCommand
     internal void KeepPoints()
     {
         if (Points == null || PointCount == 0) return;
-        if (_shownPoints == null || _shownPoints.Length < PointCount) _shownPoints = new Vector2[Math.Max(PointCount, 16)];
+        if (_shownPoints == null || _shownPoints.Length < PointCount) _shownPoints = new Vector2[Math.Max(PointCount, Math.Max(16, (_shownPoints?.Length ?? 0) * 2))];
         Points.AsSpan(0, PointCount).CopyTo(_shownPoints);
         Points = _shownPoints;
     }

@@ -24,6 +24,9 @@ public sealed class SceneCapture
     private Pose _pose;
     private bool _hasPixels;
     private int _opaqueThreshold = -1, _opaqueCount;
+    // Which pixels are opaque, a byte each, for counting lines over them; made once per drawing.
+    private byte[] _opaque = Array.Empty<byte>();
+    private readonly LineMask _lineMask = new();
 
     private SceneCapture(PixelRect rect)
     {
@@ -60,7 +63,7 @@ public sealed class SceneCapture
     {
         if (_opaqueThreshold != threshold)
         {
-            _opaqueCount = AlphaOverlap.Count(Pixels, Pixels, threshold).First;
+            _opaqueCount = OpaqueMask.Build(Pixels, threshold, ref _opaque);
             _opaqueThreshold = threshold;
         }
         return _opaqueCount;
@@ -75,8 +78,32 @@ public sealed class SceneCapture
     {
         var (host, camera) = Running();
         Collect(host, include, _lines);
-        return _target.CountLineCoverage(_lines, camera, threshold);
+        _lineMask.Update(_lines, camera, Rect, threshold);
+        CountOpaque(threshold);
+        return _lineMask.Count(_opaque);
     }
+
+    /// <summary>
+    /// Brings the lines' mask up to <paramref name="line"/>'s lines without counting, if it is drawn: called
+    /// as they grow, each call adds only what they gained, so the count at the end has nothing left to lay.
+    /// Only this renderer is asked to draw; the count itself still takes what its filter accepts.
+    /// </summary>
+    public void TrackLines(Renderer line, byte threshold)
+    {
+        var (_, camera) = Running();
+        _lines.Clear();
+        if (line.Enabled && !line.IsDestroyed && line.GameObject.ActiveInHierarchy)
+        {
+            _lines.CurrentSource = line;
+            try { line.Draw(_lines); }
+            catch (Exception e) { Log.Exception(e); }
+            _lines.CurrentSource = null;
+        }
+        _lineMask.Update(_lines, camera, Rect, threshold);
+    }
+
+    /// <summary>How many times the lines' mask had to be laid again from nothing.</summary>
+    public int LineMaskRebuilds => _lineMask.Rebuilds;
 
     /// <summary>The pixels as a picture; it shares this capture's buffer, so it changes with the next take.</summary>
     public Texture2D ToTexture(string name) => new(Width, Height, Pixels, name);

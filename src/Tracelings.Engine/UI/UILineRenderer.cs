@@ -47,13 +47,26 @@ public sealed class UILineRenderer : Graphic
         var m = Transform.LocalToWorld;
         float thickness = WorldThickness;
         var color = DrawColor;
-        foreach (var seg in _segments)
+        for (int k = 0; k < _segments.Count; k++)
         {
+            var seg = _segments[k];
             if (seg.Length < 2) continue;
-            var pts = new Vector2[seg.Length];
+            var pts = WorldPoints(k, seg.Length);
             for (int i = 0; i < seg.Length; i++) pts[i] = Vector2.Transform(seg[i], m);
-            list.Polyline(pts, pts.Length, thickness, color);
+            list.Polyline(pts, seg.Length, thickness, color);
         }
+    }
+
+    // One world-space buffer per polyline, grown by doubling and reused from draw to draw: a stroke that
+    // gains a point a frame would otherwise cost a new array of all its points every frame, for every
+    // list it is drawn into. A list keeps what it was shown (commands copy their points), so reuse is safe.
+    private readonly List<Vector2[]> _world = new();
+
+    private Vector2[] WorldPoints(int segment, int count)
+    {
+        while (_world.Count <= segment) _world.Add(Array.Empty<Vector2>());
+        if (_world[segment].Length < count) _world[segment] = new Vector2[Math.Max(count, Math.Max(16, _world[segment].Length * 2))];
+        return _world[segment];
     }
 
     public override Bounds Bounds

@@ -76,6 +76,16 @@ public sealed partial class TracingPanel
     }
 
     /// <summary>
+    /// Lays the ink's new stretch over the glyph's capture as the finger moves, so Done only counts: a
+    /// press costs the same after a minute of tracing as after a second.
+    /// </summary>
+    private void TrackInk()
+    {
+        if (glyphCapture == null || lineRendererTrace == null || Camera.Main == null) return;
+        glyphCapture.TrackLines(lineRendererTrace, OpaqueAlphaByte);
+    }
+
+    /// <summary>
     /// Done's score: the glyph captured (drawn again only if it changed) and the ink counted straight
     /// from its line mask over it, so a press costs what the ink covers rather than two panel drawings.
     /// Null when the panel has no size yet.

@@ -173,6 +173,7 @@ public sealed partial class TracingPanel : Component
             segmentsTrace[segmentTrace] = pointsListTrace.ToArray();
         numPoints += pointsListTrace.Count;
         if (segmentsTrace != null) lineRendererTrace?.SetSegments(segmentsTrace);
+        TrackInk();
         if (demo?.IsPlaying == true) StopDemo("touched");
     }
 

@@ -126,7 +126,22 @@ public sealed class SceneCaptureTests : IDisposable
         { "two strokes crossing, one leaving the rectangle", new[] { new[] { new Vector2(-0.5f, -1f), new Vector2(0.5f, 1f) }, new[] { new Vector2(-0.5f, 1f), new Vector2(0.8f, -2.5f), new Vector2(1.1f, 0f) } } },
         { "a scribble over itself", new[] { new[] { new Vector2(0, 0), new Vector2(0.4f, 0.3f), new Vector2(0.05f, 0.02f), new Vector2(0.6f, -0.5f), new Vector2(0, 0.01f) } } },
         { "nothing", Array.Empty<Vector2[]>() },
+        { "all in the ring's hole", World(new[] { new Vector2(0.05f, -0.25f), new Vector2(0.15f, -0.15f) }) },
+        { "all on the ring", World(Arc(0.73f, 0, 40, 12)) },
+        { "along the rectangle's four edges, half out", World(new[] { new Vector2(-1.5f, -1.4f), new Vector2(1.5f, -1.4f), new Vector2(1.5f, 1.4f), new Vector2(-1.5f, 1.4f), new Vector2(-1.5f, -1.4f) }) },
+        { "wholly outside the rectangle", World(new[] { new Vector2(-1.9f, -1.9f), new Vector2(1.9f, -1.9f) }) },
     };
+
+    /// <summary>
+    /// World points as the ink's own: this screen's canvas makes one of the ink object's units 0.28 world
+    /// units (and its 30 units of ink 8 px wide).
+    /// </summary>
+    private static Vector2[][] World(Vector2[] world) => new[] { world.Select(p => p * 3.6f).ToArray() };
+
+    /// <summary>Points along an arc about the ring's centre (world units), angles in degrees.</summary>
+    private static Vector2[] Arc(float radius, float from, float to, int steps) => Enumerable.Range(0, steps + 1)
+        .Select(i => (from + (to - from) * i / steps) * MathF.PI / 180f)
+        .Select(a => new Vector2(0.1f + radius * MathF.Cos(a), -0.2f + radius * MathF.Sin(a))).ToArray();
 
     [Theory]
     [MemberData(nameof(Strokes))]
@@ -136,10 +151,72 @@ public sealed class SceneCaptureTests : IDisposable
         var glyph = SceneCapture.Take(Rect, IsPicture);
         var counted = glyph.CountLines(IsInk, 253);
 
-        var ink = SceneCapture.Take(Rect, IsInk);
-        var read = AlphaOverlap.Count(glyph.Pixels, ink.Pixels, 253);
+        var read = DrawnAndRead(glyph);
         Assert.Equal((read.Second, read.Both), (counted.Covered, counted.OverOpaque));
-        if (strokes.Length > 0) Assert.True(counted.Covered > 0, name + ": the ink covers nothing");
+        Assert.Equal(read.First, glyph.CountOpaque(253));
+        if (name.Contains("hole")) Assert.True(counted.Covered > 0 && counted.OverOpaque == 0, name + ": " + counted);
+        if (name.Contains("on the ring")) Assert.True(counted.Covered > 0 && counted.OverOpaque == counted.Covered, name + ": " + counted);
+        if (name.Contains("wholly outside")) Assert.Equal(new LineCoverage(0, 0), counted);
+        if (name.Contains("edges")) Assert.True(counted.Covered > 0, name + ": the ink covers nothing");
+    }
+
+    /// <summary>The reference: the ink drawn into a capture of its own and both read back pixel by pixel.</summary>
+    private AlphaOverlapCounts DrawnAndRead(SceneCapture glyph) =>
+        AlphaOverlap.Count(glyph.Pixels, SceneCapture.Take(Rect, IsInk).Pixels, 253);
+
+    [Fact]
+    public void Lines_tracked_as_they_grow_count_what_the_whole_lines_would_and_any_other_change_starts_again()
+    {
+        var glyph = SceneCapture.Take(Rect, IsPicture);
+        var stroke = World(Arc(0.6f, -30, 300, 60).Concat(new[] { new Vector2(1.45f, 1.35f), new Vector2(-1.6f, -1.45f) }).ToArray())[0];
+        var earlier = World(new[] { new Vector2(-1.2f, 1.1f), new Vector2(-0.4f, 1.3f) })[0];
+        for (int n = 1; n <= stroke.Length; n++)
+        {
+            // A fresh array each time, as the panel makes one per frame for the stroke in progress.
+            _ink.SetSegments(new[] { earlier, new[] { Vector2.Zero }, stroke[..n] });
+            glyph.TrackLines(_ink, 253);
+        }
+        var read = DrawnAndRead(glyph);
+        Assert.Equal(new LineCoverage(read.Second, read.Both), glyph.CountLines(IsInk, 253));
+        Assert.Equal(1, glyph.LineMaskRebuilds);
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("the stroke in progress shortened", () => _ink.SetSegments(new[] { earlier, stroke[..20] })),
+            ("the earlier stroke erased", () => _ink.SetSegments(new[] { stroke[..20] })),
+            ("a point moved", () => _ink.SetSegments(new[] { stroke[..19].Append(new Vector2(0.2f, 0.2f)).ToArray() })),
+            ("thicker ink", () => _ink.LineThickness = 44),
+            ("the camera moved", () => Camera.Main!.Transform.LocalPosition += new Vector3(0.13f, -0.07f, 0)),
+            ("everything erased", () => _ink.SetSegments(Array.Empty<Vector2[]>())),
+        };
+        int rebuilds = glyph.LineMaskRebuilds;
+        foreach (var (what, change) in changes)
+        {
+            change();
+            glyph = SceneCapture.Take(Rect, IsPicture, glyph);
+            read = DrawnAndRead(glyph);
+            Assert.True(new LineCoverage(read.Second, read.Both) == glyph.CountLines(IsInk, 253), what);
+            Assert.True(glyph.LineMaskRebuilds == ++rebuilds, what + ": the mask was not laid again");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(31, 1)]
+    [InlineData(33, 3)]
+    [InlineData(300, 280)]
+    public void The_opaque_mask_marks_and_counts_what_a_pixel_by_pixel_read_does(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        var random = new Random(width * 7919 + height);
+        random.NextBytes(rgba);
+        for (int i = 3; i < rgba.Length; i += 36) rgba[i] = 253;
+        for (int i = 7; i < rgba.Length; i += 44) rgba[i] = 252;
+        var mask = Array.Empty<byte>();
+        int count = OpaqueMask.Build(rgba, 253, ref mask);
+        var expected = Enumerable.Range(0, width * height).Select(p => rgba[p * 4 + 3] >= 253 ? (byte)0xFF : (byte)0).ToArray();
+        Assert.Equal(expected, mask);
+        Assert.Equal(expected.Count(b => b != 0), count);
     }
 
     [Fact]

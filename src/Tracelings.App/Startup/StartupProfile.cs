@@ -1,0 +1,44 @@
+using System.Runtime;
+
+namespace Tracelings.App.Startup;
+
+/// <summary>
+/// The runtime remembers which methods a start-up compiled and, at the next start, compiles them on a spare
+/// core ahead of the code that needs them, so the window opening and the game being set up stop waiting for
+/// the compiler. The record lives in the user's cache folder, never in the data folder (it is written when
+/// the process ends, after the data folder is let go). A missing, stale or damaged record only costs the
+/// head start: the runtime checks it against the assemblies and ignores what does not match.
+/// </summary>
+public static class StartupProfile
+{
+    public const string FileName = "startup.jitprofile";
+
+    /// <summary>Starts recording this run's start-up, and replaying the last one's; nothing happens when the cache folder cannot be made.</summary>
+    public static void Start()
+    {
+        if (Folder(OperatingSystem.IsWindows(), OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)) is not { } folder)
+            return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(FileName);
+    }
+
+    /// <summary>Where the record is kept: the platform's cache folder for the user, or null when there is none.</summary>
+    public static string? Folder(bool windows, bool mac, Func<string, string?> variable, string home, string localAppData)
+    {
+        if (windows) return string.IsNullOrEmpty(localAppData) ? null : Path.Combine(localAppData, "Tracelings", "Cache");
+        if (mac) return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches", "Tracelings");
+        string? cache = variable("XDG_CACHE_HOME");
+        // The base directory rules say a relative value is to be ignored.
+        if (!string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache)) return Path.Combine(cache, "tracelings");
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "tracelings");
+    }
+}
