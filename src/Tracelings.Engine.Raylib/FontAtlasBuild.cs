@@ -62,12 +62,20 @@ internal sealed unsafe class FontAtlasBuild
         // Mipmaps keep small text from shimmering when the large atlas is scaled far down. Made here rather
         // than by the GPU: with a software renderer that took longer than opening the window.
         Raylib_cs.Raylib.ImageMipmaps(&atlas);
+        CoverageAtlas.Narrow(ref atlas);
         return new FontAtlasBuild(glyphs, recs, atlas, codepoints.Length, size);
     }
 
-    /// <summary>Uploads the atlas (on the window's thread) and hands the glyphs over to the returned font.</summary>
-    public Font Upload()
+    /// <summary>Whether the atlas holds coverage alone, to be drawn with <see cref="CoverageAtlas.LoadShader"/>.</summary>
+    public bool OneChannel => _atlas.Format == PixelFormat.UncompressedGrayscale;
+
+    /// <summary>
+    /// Uploads the atlas (on the window's thread) and hands the glyphs over to the returned font; a
+    /// one-channel atlas goes back to grey-alpha first when the window has no <paramref name="coverageShader"/>.
+    /// </summary>
+    public Font Upload(bool coverageShader)
     {
+        if (!coverageShader) CoverageAtlas.Widen(ref _atlas);
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(_atlas);
         Raylib_cs.Raylib.UnloadImage(_atlas);
         var font = new Font

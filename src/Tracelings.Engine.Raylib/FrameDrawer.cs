@@ -20,6 +20,8 @@ internal sealed class FrameDrawer : IDisposable
     private RenderTexture2D _target;
     private int _height;
     private Vector2 _origin;
+    // The coverage shader stays on over a run of text commands: every switch flushes Raylib's batch.
+    private Shader? _textShader;
 
     public FrameDrawer(TextFonts fonts) => _fonts = fonts;
 
@@ -34,15 +36,17 @@ internal sealed class FrameDrawer : IDisposable
     /// <summary>
     /// Draws into <paramref name="target"/> (the window itself when it has no id), whose pixels are <paramref name="width"/> × <paramref name="height"/>,
     /// with the play area's bottom-left at <paramref name="origin"/> (target pixels, bottom-left origin). The
-    /// backdrop covers the whole target; everything else is kept inside the play area.
+    /// backdrop covers the whole target; everything else is kept inside the play area. Only the commands from
+    /// <paramref name="start"/> up to <paramref name="end"/> (all when negative) are drawn.
     /// </summary>
-    public void Draw(DrawList list, Camera camera, RenderTexture2D target, int width, int height, Vector2 origin = default)
+    public void Draw(DrawList list, Camera camera, RenderTexture2D target, int width, int height, Vector2 origin = default, int start = 0, int end = -1)
     {
+        if (end < 0 || end > list.Count) end = list.Count;
         _target = target;
         _height = height;
         _origin = origin;
         bool clip = Screen.Width < width || Screen.Height < height;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = start; i < end; i++)
         {
             if (clip && i == list.BackdropCount)
             {
@@ -50,6 +54,7 @@ internal sealed class FrameDrawer : IDisposable
                 Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
             var c = list[i];
+            if (c.Kind != DrawKind.Text) UseTextShader(null);
             bool wide = clip && i >= list.BackdropCount && c.CoversWindow;
             if (wide)
             {
@@ -74,7 +79,8 @@ internal sealed class FrameDrawer : IDisposable
                 Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
         }
-        if (clip && list.BackdropCount < list.Count)
+        UseTextShader(null);
+        if (clip && list.BackdropCount < end && start <= list.BackdropCount)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.EndScissorMode();
@@ -168,7 +174,16 @@ internal sealed class FrameDrawer : IDisposable
         // Raylib's atlas gives the no-break space no width, while layout measured it as a space (French puts one before
         // ? ! : ;). Lines are already broken here, so it is drawn as the ordinary space it looks like.
         string text = c.Text.Replace('\u00A0', ' ');
+        UseTextShader(_fonts.ShaderFor(bold));
         Raylib_cs.Raylib.DrawTextPro(_fonts.For(bold), text, pos, Vector2.Zero, rotation, TextFonts.PixelHeightOf(em, bold), 0f, ToRl(c.Color));
+    }
+
+    private void UseTextShader(Shader? shader)
+    {
+        if (_textShader?.Id == shader?.Id) return;
+        if (shader is { } s) Raylib_cs.Raylib.BeginShaderMode(s);
+        else Raylib_cs.Raylib.EndShaderMode();
+        _textShader = shader;
     }
 
     public void Dispose()

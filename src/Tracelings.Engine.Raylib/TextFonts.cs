@@ -13,6 +13,8 @@ internal sealed class TextFonts : IDisposable
     private readonly Font _bold;
     private readonly Font _regular;
     private readonly bool _ownBold, _ownRegular;
+    private readonly Shader? _coverage;
+    private readonly bool _boldCoverage, _regularCoverage;
 
     private static Task<(FontAtlasBuild? Regular, FontAtlasBuild? Bold)>? _prepared;
     private static readonly object PrepareGate = new();
@@ -50,8 +52,20 @@ internal sealed class TextFonts : IDisposable
     public TextFonts()
     {
         var (regular, bold) = TakePrepared();
-        (_regular, _ownRegular) = Upload(regular);
-        (_bold, _ownBold) = Fonts.BoldPath != null ? Upload(bold) : (_regular, false);
+        bool regularNarrow = regular?.OneChannel == true, boldNarrow = bold?.OneChannel == true;
+        if (regularNarrow || boldNarrow) _coverage = CoverageAtlas.LoadShader();
+        bool shader = _coverage != null;
+        (_regular, _ownRegular) = Upload(regular, shader);
+        _regularCoverage = _ownRegular && shader && regularNarrow;
+        if (Fonts.BoldPath != null)
+        {
+            (_bold, _ownBold) = Upload(bold, shader);
+            _boldCoverage = _ownBold && shader && boldNarrow;
+        }
+        else
+        {
+            (_bold, _ownBold, _boldCoverage) = (_regular, false, _regularCoverage);
+        }
         if (Fonts.RegularPath == null && Fonts.BoldPath == null)
             Log.Warning("No text font found (install fonts-sil-andika or fonts-dejavu); text falls back to Raylib's ASCII font");
         else
@@ -67,10 +81,13 @@ internal sealed class TextFonts : IDisposable
 
     public Font For(bool bold) => bold ? _bold : _regular;
 
-    private static (Font, bool) Upload(FontAtlasBuild? build)
+    /// <summary>The shader the font's atlas is drawn with when it holds coverage alone; null for Raylib's default one.</summary>
+    public Shader? ShaderFor(bool bold) => (bold ? _boldCoverage : _regularCoverage) ? _coverage : null;
+
+    private static (Font, bool) Upload(FontAtlasBuild? build, bool coverageShader)
     {
         if (build == null) return (Raylib_cs.Raylib.GetFontDefault(), false);
-        var font = build.Upload();
+        var font = build.Upload(coverageShader);
         if (font.Texture.Id == 0)
         {
             Raylib_cs.Raylib.UnloadFont(font);
@@ -100,5 +117,6 @@ internal sealed class TextFonts : IDisposable
     {
         if (_ownBold) Raylib_cs.Raylib.UnloadFont(_bold);
         if (_ownRegular) Raylib_cs.Raylib.UnloadFont(_regular);
+        if (_coverage is { } shader) Raylib_cs.Raylib.UnloadShader(shader);
     }
 }

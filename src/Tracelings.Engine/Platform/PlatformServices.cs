@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Storage;
 
@@ -114,7 +113,7 @@ public static class PlatformServices
 
     private static void UseTemporaryDataPathLocked(string reason)
     {
-        string temp = Path.Combine(Path.GetTempPath(), "tracelings-unsaved-" + RandomNumberGenerator.GetHexString(16, lowercase: true));
+        string temp = Path.Combine(Path.GetTempPath(), "tracelings-unsaved-" + RandomHex.Of(16));
         try
         {
             Directory.CreateDirectory(temp);
@@ -258,7 +257,7 @@ public static class PlatformServices
             Log.Warning("device id could not be read from " + file + ": " + problem);
         }
 
-        string id = RandomNumberGenerator.GetHexString(32, lowercase: true);
+        string id = RandomHex.Of(32);
         try
         {
             SafeFile.WriteAtomically(file, System.Text.Encoding.ASCII.GetBytes(id + "\n"));

@@ -52,28 +52,18 @@ internal static class PngFastPath
         int factor = 1 << Math.Clamp(halvings, 0, 8);
         if (width / factor < 1 || height / factor < 1) factor = 1;
 
-        // The compressed and the inflated rows are only needed during the decode: pooled, so a scene start
-        // no longer leaves two large arrays behind in the large-object heap for every picture.
+        // The compressed bytes are only needed during the decode: pooled. The inflated rows are read one at a
+        // time straight into the picture: inflating them all first took a buffer larger than the picture,
+        // which the pool then kept for good (16 MB for every full-screen backdrop).
         int stride = width * channels;
-        long rawLength = (long)(stride + 1) * height;
-        if (rawLength > int.MaxValue) return null;
+        if ((long)(stride + 1) * height > int.MaxValue) return null;
         var pool = System.Buffers.ArrayPool<byte>.Shared;
         var compressed = pool.Rent(Math.Max(1, idat.Length));
-        var raw = pool.Rent((int)rawLength);
         try
         {
             int n = idat.CopyTo(compressed);
-            using (var z = new ZLibStream(new MemoryStream(compressed, 0, n, writable: false), CompressionMode.Decompress))
-            {
-                int read = 0;
-                while (read < rawLength)
-                {
-                    int got = z.Read(raw, read, (int)rawLength - read);
-                    if (got == 0) return null;
-                    read += got;
-                }
-            }
-            return factor == 1 ? Full(raw, width, height, channels) : Reduced(raw, width, height, channels, factor);
+            using var z = new ZLibStream(new MemoryStream(compressed, 0, n, writable: false), CompressionMode.Decompress);
+            return factor == 1 ? Full(z, width, height, channels) : Reduced(z, width, height, channels, factor);
         }
         catch (InvalidDataException)
         {
@@ -83,25 +73,39 @@ internal static class PngFastPath
         finally
         {
             pool.Return(compressed);
-            pool.Return(raw);
         }
     }
 
-    private static (int, int, byte[])? Full(byte[] raw, int width, int height, int channels)
+    /// <summary>Reads one filtered row (its filter byte, then its bytes); false when the data ends early.</summary>
+    private static bool ReadRow(Stream z, out byte filter, Span<byte> line)
+    {
+        int f = z.ReadByte();
+        filter = (byte)Math.Max(f, 0);
+        if (f < 0) return false;
+        while (line.Length > 0)
+        {
+            int got = z.Read(line);
+            if (got == 0) return false;
+            line = line[got..];
+        }
+        return true;
+    }
+
+    private static (int, int, byte[])? Full(Stream z, int width, int height, int channels)
     {
         int stride = width * channels;
-        var rgba = new byte[(long)width * height * 4];
+        // Every byte is written below, so a buffer another picture let go of serves (its pages are in).
+        var rgba = Rendering.PixelBuffers.Rent(width * height * 4);
         int rowBytes = width * 4;
         if (channels == 4)
         {
             // Rows are rebuilt straight in the output, each against the output row above it.
             for (int y = 0; y < height; y++)
             {
-                int rowStart = y * (stride + 1);
                 var dst = rgba.AsSpan(y * rowBytes, rowBytes);
-                raw.AsSpan(rowStart + 1, stride).CopyTo(dst);
+                if (!ReadRow(z, out byte filter, dst)) return Refuse(rgba);
                 var above = y == 0 ? Span<byte>.Empty : rgba.AsSpan((y - 1) * rowBytes, rowBytes);
-                if (!PngUnfilter.Row(raw[rowStart], dst, above, 4)) return null;
+                if (!PngUnfilter.Row(filter, dst, above, 4)) return Refuse(rgba);
             }
             return (width, height, rgba);
         }
@@ -109,20 +113,19 @@ internal static class PngFastPath
         var line = new byte[stride];
         for (int y = 0; y < height; y++)
         {
-            int rowStart = y * (stride + 1);
-            raw.AsSpan(rowStart + 1, stride).CopyTo(line);
-            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
+            if (!ReadRow(z, out byte filter, line)) return Refuse(rgba);
+            if (!PngUnfilter.Row(filter, line, prior, channels)) return Refuse(rgba);
             Expand(line, rgba.AsSpan(y * rowBytes, rowBytes), channels);
             (prior, line) = (line, prior);
         }
         return (width, height, rgba);
     }
 
-    private static (int, int, byte[])? Reduced(byte[] raw, int width, int height, int channels, int factor)
+    private static (int, int, byte[])? Reduced(Stream z, int width, int height, int channels, int factor)
     {
         int stride = width * channels;
         int outW = width / factor, outH = height / factor;
-        var rgba = new byte[(long)outW * outH * 4];
+        var rgba = Rendering.PixelBuffers.Rent(outW * outH * 4);
         var prior = new byte[stride];
         var line = new byte[stride];
         var row = new byte[width * 4];
@@ -130,9 +133,8 @@ internal static class PngFastPath
         int area = factor * factor;
         for (int y = 0; y < height; y++)
         {
-            int rowStart = y * (stride + 1);
-            raw.AsSpan(rowStart + 1, stride).CopyTo(line);
-            if (!PngUnfilter.Row(raw[rowStart], line, prior, channels)) return null;
+            if (!ReadRow(z, out byte filter, line)) return Refuse(rgba);
+            if (!PngUnfilter.Row(filter, line, prior, channels)) return Refuse(rgba);
             (prior, line) = (line, prior);
             int oy = y / factor;
             // Rows past the last whole block still had to be unfiltered (the next row depends on them).
@@ -160,6 +162,12 @@ internal static class PngFastPath
             Array.Clear(sums);
         }
         return (outW, outH, rgba);
+    }
+
+    private static (int, int, byte[])? Refuse(byte[] rgba)
+    {
+        Rendering.PixelBuffers.Return(rgba);
+        return null;
     }
 
     private static void Expand(ReadOnlySpan<byte> line, Span<byte> dst, int channels)

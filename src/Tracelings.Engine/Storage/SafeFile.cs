@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Tracelings.Engine.Storage;
 
@@ -107,7 +106,7 @@ public static class SafeFile
     /// or two threads, never truncate each other's half-written file.
     /// </summary>
     public static string NewTempPath(string path) =>
-        path + "." + RandomNumberGenerator.GetHexString(12, lowercase: true) + TempExtension;
+        path + "." + RandomHex.Of(12) + TempExtension;
 
     /// <summary>Removes temporary files of earlier writes to <paramref name="path"/> that never finished.</summary>
     public static void DeleteStaleTemps(string path)

@@ -67,6 +67,29 @@ public sealed class PictureMemoryTests : IDisposable
     }
 
     [Fact]
+    public void At_rest_only_pictures_not_yet_shown_let_their_copy_go_and_read_back_the_same()
+    {
+        foreach (var n in new[] { "hidden", "shown", "kept", "drawn" }) PngWriter.Write(Path.Combine(_root, n + ".png"), 5, 3, Gradient(5, 3));
+        var hidden = Res.LoadSprite("hidden")!.Texture;
+        var original = hidden.Pixels.ToArray();
+        var shown = Res.LoadSprite("shown")!.Texture;
+        shown.BackendHandle = new object();
+        var kept = Res.LoadSprite("kept")!.Texture;
+        kept.KeepCpuPixels = true;
+        var drawn = Res.LoadSprite("drawn")!.Texture;
+        drawn.Pixels[0] = 7;
+        drawn.MarkChanged();
+
+        Assert.Equal(1, Res.DropUnshownPixels());
+
+        Assert.False(hidden.HasCpuPixels);
+        Assert.True(shown.HasCpuPixels && kept.HasCpuPixels && drawn.HasCpuPixels);
+        Assert.Equal(original, hidden.Pixels);
+        Assert.Equal(7, drawn.Pixels[0]);
+        Res.UnloadAll();
+    }
+
+    [Fact]
     public void Keeping_a_picture_reads_it_back_at_once()
     {
         PngWriter.Write(Path.Combine(_root, "pic.png"), 4, 4, Gradient(4, 4));
