@@ -173,10 +173,12 @@ public sealed class RaylibBackend : IBackend
     {
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
         // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
-        // they are uploaded (a closed panel's: about 7 MB in the tracing scene).
+        // they are uploaded (a closed panel's: about 7 MB in the tracing scene), and a window at rest
+        // keeps no spare picture buffers either.
         Tracelings.Engine.Resources.Resources.DropUnshownPixels();
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        PixelBuffers.TrimTo(0);
+        HeapTidy.Run("at rest");
+        // The C heap (fonts, the driver) keeps freed pages too.
         NativeHeap.Trim();
     }
 
@@ -224,7 +226,10 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>The last drawn frame as RGBA rows from the top, or null before the first frame.</summary>
-    public unsafe byte[]? ReadFrame(out int width, out int height)
+    public byte[]? ReadFrame(out int width, out int height) => ReadFrame(out width, out height, pooled: false);
+
+    /// <summary>As <see cref="ReadFrame(out int, out int)"/>; a pooled buffer goes back to <see cref="PixelBuffers"/> once used.</summary>
+    private unsafe byte[]? ReadFrame(out int width, out int height, bool pooled)
     {
         width = height = 0;
         if (!_hasFrame) return null;
@@ -235,7 +240,7 @@ public sealed class RaylibBackend : IBackend
             width = image.Width;
             height = image.Height;
             int stride = width * 4;
-            var rgba = new byte[stride * height];
+            var rgba = pooled ? PixelBuffers.Rent(stride * height) : new byte[stride * height];
             var src = new ReadOnlySpan<byte>(image.Data, rgba.Length);
             // Render textures come back bottom row first.
             for (int y = 0; y < height; y++)
@@ -256,9 +261,17 @@ public sealed class RaylibBackend : IBackend
             DrawOffscreen(_lastList, _lastCamera, _lastClear, ScreenWidth, ScreenHeight);
             _frameCurrent = true;
         }
-        var rgba = ReadFrame(out int w, out int h);
+        // A session's screenshots share their buffers rather than leave one per picture for the collector.
+        var rgba = ReadFrame(out int w, out int h, pooled: true);
         if (rgba == null) return false;
-        PngWriter.Write(path, w, h, rgba);
+        try
+        {
+            PngWriter.Write(path, w, h, rgba);
+        }
+        finally
+        {
+            PixelBuffers.Return(rgba);
+        }
         return true;
     }
 

@@ -146,6 +146,7 @@ public sealed class GameHost : IDisposable
         _shown.Invalidate();
         _tidiedThisScene = false;
         _restingFrames = 0;
+        _sceneFrames = 0;
         ActiveSceneName = name;
         // Each scene is laid out for the window as it is when the scene starts.
         Screen.ReleaseShape();
@@ -227,6 +228,13 @@ public sealed class GameHost : IDisposable
         Registry.FlushDestroyed();
         ForEachService(0, static (s, _) => s.EndOfFrame());
         EndOfFrame?.Invoke();
+        // Headless frames never wait for input, so a run there never comes to rest: the heap is tidied a
+        // little after the scene started instead, when it has grown enough to be worth it.
+        if (++_sceneFrames == TidyAfterFrames && Backend.IsHeadless && !_tidiedThisScene)
+        {
+            _tidiedThisScene = true;
+            if (HeapTidy.IfWorthwhile(ActiveSceneName, TidyWorthwhileBytes)) HeapTidies++;
+        }
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
     }
@@ -380,7 +388,17 @@ public sealed class GameHost : IDisposable
     // runs a frame this often.
     private const float LongestRest = 0.1f;
 
+    // Frames a headless scene runs before its heap tidy: past the scene's start, which it must not slow.
+    private const int TidyAfterFrames = 30;
+
+    /// <summary>How many times this host packed the heap a little after a headless scene started.</summary>
+    public int HeapTidies { get; private set; }
+
+    /// <summary>Unused committed heap bytes that make a headless tidy worth its pause.</summary>
+    internal long TidyWorthwhileBytes { get; set; } = HeapTidy.WorthwhileWaste;
+
     private int _restingFrames;
+    private int _sceneFrames;
     private bool _tidiedThisScene;
 
     /// <summary>
