@@ -174,7 +174,8 @@ public sealed class RaylibBackend : IBackend
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
         // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
         // they are uploaded (a closed panel's: about 7 MB in the tracing scene), and a window at rest
-        // keeps no spare picture buffers either.
+        // keeps no spare picture buffers either, nor the backdrop layer (made again when something moves).
+        _layer.Release();
         Tracelings.Engine.Resources.Resources.DropUnshownPixels();
         PixelBuffers.TrimTo(0);
         HeapTidy.Run("at rest");
@@ -189,15 +190,34 @@ public sealed class RaylibBackend : IBackend
         // renderer two more passes over every pixel. A screenshot draws the same list off-screen again.
         (_lastList, _lastCamera, _lastClear) = (list, camera, clear);
         _frameCurrent = false;
-        Raylib_cs.Raylib.BeginDrawing();
+        var origin = new Vector2(Screen.PlayAreaX, Screen.PlayAreaY);
+        // The window's alpha is never shown: the clear is the colour as it looks over black, opaque.
         float a = clear.A;
-        Raylib_cs.Raylib.ClearBackground(new RlColor((byte)(clear.R8 * a), (byte)(clear.G8 * a), (byte)(clear.B8 * a), (byte)255));
+        var shownClear = new RlColor((byte)(clear.R8 * a), (byte)(clear.G8 * a), (byte)(clear.B8 * a), (byte)255);
+        // A backdrop drawn as it was the frame before is copied from the layer, drawn there once.
+        bool layered = camera != null && list.BackdropCount > 0 && list.BackdropAsShown;
+        if (!layered) _layer.Current = false;
+        else if (!_layer.Holds(w, h))
+        {
+            var target = _layer.Target(w, h);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(shownClear);
+            FrameDrawer.BeginBlending();
+            Drawer.Draw(list, camera!, target, w, h, origin, 0, list.BackdropCount);
+            Raylib_cs.Raylib.EndBlendMode();
+            Raylib_cs.Raylib.EndTextureMode();
+            _layer.Current = true;
+        }
+        Raylib_cs.Raylib.BeginDrawing();
+        if (layered) _layer.CopyToWindow();
+        else Raylib_cs.Raylib.ClearBackground(shownClear);
         FrameDrawer.BeginBlending();
-        if (camera != null) Drawer.Draw(list, camera, default, w, h, new Vector2(Screen.PlayAreaX, Screen.PlayAreaY));
+        if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndDrawing();
     }
 
+    private readonly BackdropLayer _layer = new();
     private DrawList? _lastList;
     private Camera? _lastCamera;
     private EngineColor _lastClear;
@@ -297,6 +317,7 @@ public sealed class RaylibBackend : IBackend
         RaylibAudioDevice.CloseIfOpen();
         if (!_open) return;
         _drawer?.Dispose();
+        _layer.Dispose();
         if (_frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_frame);
         _fonts?.Dispose();
         GpuTextures.Uninstall();

@@ -313,6 +313,7 @@ public sealed class GameHost : IDisposable
         if (!LastFrameDrawn) return;
         if (RedrawTrace && _drawList.Count > 0 && list.FirstDifference(_drawList) is { } what)
             Console.Error.WriteLine(FormattableString.Invariant($"redraw {Time.GameTime:0.00} {Describe(what)}"));
+        list.BackdropAsShown = _shown.SameBackdrop(list, _drawList, cam, clear, Screen.Width, Screen.Height);
         list.KeepAsShown();
         (_drawList, _nextList) = (list, _drawList);
         _shown.Remember(cam, clear, Screen.Width, Screen.Height);
