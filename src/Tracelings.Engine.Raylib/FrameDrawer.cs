@@ -36,15 +36,17 @@ internal sealed class FrameDrawer : IDisposable
     /// <summary>
     /// Draws into <paramref name="target"/> (the window itself when it has no id), whose pixels are <paramref name="width"/> × <paramref name="height"/>,
     /// with the play area's bottom-left at <paramref name="origin"/> (target pixels, bottom-left origin). The
-    /// backdrop covers the whole target; everything else is kept inside the play area.
+    /// backdrop covers the whole target; everything else is kept inside the play area. Only the commands from
+    /// <paramref name="start"/> up to <paramref name="end"/> (all when negative) are drawn.
     /// </summary>
-    public void Draw(DrawList list, Camera camera, RenderTexture2D target, int width, int height, Vector2 origin = default)
+    public void Draw(DrawList list, Camera camera, RenderTexture2D target, int width, int height, Vector2 origin = default, int start = 0, int end = -1)
     {
+        if (end < 0 || end > list.Count) end = list.Count;
         _target = target;
         _height = height;
         _origin = origin;
         bool clip = Screen.Width < width || Screen.Height < height;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = start; i < end; i++)
         {
             if (clip && i == list.BackdropCount)
             {
@@ -78,7 +80,7 @@ internal sealed class FrameDrawer : IDisposable
             }
         }
         UseTextShader(null);
-        if (clip && list.BackdropCount < list.Count)
+        if (clip && list.BackdropCount < end && start <= list.BackdropCount)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.EndScissorMode();

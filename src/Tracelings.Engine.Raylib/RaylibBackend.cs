@@ -22,15 +22,20 @@ public sealed class RaylibBackend : IBackend
     private const float MaxFrameTime = 0.1f;
 
     private readonly RaylibInputPump _input = new();
-    private readonly TextFonts _fonts;
-    private readonly FrameDrawer _drawer;
+    private readonly string _title;
+    private TextFonts? _fonts;
+    private FrameDrawer? _drawer;
     private RenderTexture2D _frame;
-    private readonly int _fps;
+    private int _fps = 60;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _frameStart = -1;
     private bool _wasFocused = true, _wasMinimized;
     private bool _hasFrame;
     private bool _disposed;
+    private readonly int _width, _height;
+    private int _expectedWidth, _expectedHeight;
+    private volatile bool _open;
+    private int _windowThread;
 
     /// <summary>
     /// Starts the work that needs no window (finding and rasterising the text fonts) on workers; call it as
@@ -44,13 +49,42 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings")
+        : this(width, height, title, open: true)
+    {
+    }
+
+    private RaylibBackend(int width, int height, string title, bool open)
     {
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
         NativeHeap.Configure();
+        (_width, _height, _title) = (width, height, title);
+        (_expectedWidth, _expectedHeight) = (width, height);
+        if (open) Open();
+    }
+
+    /// <summary>
+    /// A window not opened yet, so the game can be set up on a worker while <see cref="Open"/> blocks the
+    /// main thread (most of a start is the window system and the GL driver). Raylib is only ever asked on
+    /// the thread that opened the window: any other thread, and every thread before it opens, is told the
+    /// size asked for, or the one <see cref="ExpectSize"/> gave. Throws <see cref="NoDisplayException"/> at
+    /// once when there is nothing to open it on.
+    /// </summary>
+    public static RaylibBackend Unopened(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings") =>
+        new(width, height, title, open: false);
+
+    /// <summary>The size the window is to have once open and placed, as the threads other than the window's see it.</summary>
+    public void ExpectSize(int width, int height) => (_expectedWidth, _expectedHeight) = (width, height);
+
+    private bool OnWindowThread => _open && Environment.CurrentManagedThreadId == _windowThread;
+
+    /// <summary>Opens the window on this thread, which then is the only one to draw in it.</summary>
+    public void Open()
+    {
+        if (_open) return;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: edges must cover exactly the pixels the CPU capture counts.
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        Raylib_cs.Raylib.InitWindow(_width, _height, _title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
         WindowIcon.Apply();
@@ -61,19 +95,23 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.SetTargetFPS(_fps);
         Diagnostics.StartupTimeline.Mark("window");
         var start = Raylib_cs.Raylib.GetWindowPosition();
-        WindowedPlacement = ((int)start.X, (int)start.Y, width, height);
+        WindowedPlacement = ((int)start.X, (int)start.Y, _width, _height);
         GpuTextures.Install();
         _fonts = new TextFonts();
         Diagnostics.StartupTimeline.Mark("font atlases");
         _drawer = new FrameDrawer(_fonts);
+        _windowThread = Environment.CurrentManagedThreadId;
+        _open = true;
     }
 
+    private FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("The window is not open yet.");
+
     public bool IsHeadless => false;
-    public int ScreenWidth => Raylib_cs.Raylib.GetScreenWidth();
-    public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
+    public int ScreenWidth => OnWindowThread ? Raylib_cs.Raylib.GetScreenWidth() : _expectedWidth;
+    public int ScreenHeight => OnWindowThread ? Raylib_cs.Raylib.GetScreenHeight() : _expectedHeight;
     public bool CloseRequested { get; private set; }
-    public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
-    public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
+    public bool Focused => !OnWindowThread || Raylib_cs.Raylib.IsWindowFocused();
+    public bool Minimized => OnWindowThread && Raylib_cs.Raylib.IsWindowMinimized();
 
     /// <summary>Where the window last was while it was a plain window (not full screen): x, y of its top-left corner on the desktop, width, height.</summary>
     public (int X, int Y, int Width, int Height) WindowedPlacement { get; private set; }
@@ -140,10 +178,13 @@ public sealed class RaylibBackend : IBackend
     {
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
         // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
-        // they are uploaded (a closed panel's: about 7 MB in the tracing scene).
+        // they are uploaded (a closed panel's: about 7 MB in the tracing scene), and a window at rest
+        // keeps no spare picture buffers either, nor the backdrop layer (made again when something moves).
+        _layer.Release();
         Tracelings.Engine.Resources.Resources.DropUnshownPixels();
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        PixelBuffers.TrimTo(0);
+        HeapTidy.Run("at rest");
+        // The C heap (fonts, the driver) keeps freed pages too.
         NativeHeap.Trim();
     }
 
@@ -154,15 +195,34 @@ public sealed class RaylibBackend : IBackend
         // renderer two more passes over every pixel. A screenshot draws the same list off-screen again.
         (_lastList, _lastCamera, _lastClear) = (list, camera, clear);
         _frameCurrent = false;
-        Raylib_cs.Raylib.BeginDrawing();
+        var origin = new Vector2(Screen.PlayAreaX, Screen.PlayAreaY);
+        // The window's alpha is never shown: the clear is the colour as it looks over black, opaque.
         float a = clear.A;
-        Raylib_cs.Raylib.ClearBackground(new RlColor((byte)(clear.R8 * a), (byte)(clear.G8 * a), (byte)(clear.B8 * a), (byte)255));
+        var shownClear = new RlColor((byte)(clear.R8 * a), (byte)(clear.G8 * a), (byte)(clear.B8 * a), (byte)255);
+        // A backdrop drawn as it was the frame before is copied from the layer, drawn there once.
+        bool layered = camera != null && list.BackdropCount > 0 && list.BackdropAsShown;
+        if (!layered) _layer.Current = false;
+        else if (!_layer.Holds(w, h))
+        {
+            var target = _layer.Target(w, h);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(shownClear);
+            FrameDrawer.BeginBlending();
+            Drawer.Draw(list, camera!, target, w, h, origin, 0, list.BackdropCount);
+            Raylib_cs.Raylib.EndBlendMode();
+            Raylib_cs.Raylib.EndTextureMode();
+            _layer.Current = true;
+        }
+        Raylib_cs.Raylib.BeginDrawing();
+        if (layered) _layer.CopyToWindow();
+        else Raylib_cs.Raylib.ClearBackground(shownClear);
         FrameDrawer.BeginBlending();
-        if (camera != null) _drawer.Draw(list, camera, default, w, h, new Vector2(Screen.PlayAreaX, Screen.PlayAreaY));
+        if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndDrawing();
     }
 
+    private readonly BackdropLayer _layer = new();
     private DrawList? _lastList;
     private Camera? _lastCamera;
     private EngineColor _lastClear;
@@ -176,7 +236,7 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.ClearBackground(new RlColor(clear.R8, clear.G8, clear.B8, clear.A8));
         FrameDrawer.BeginBlending();
         var origin = width == Screen.WindowWidth && height == Screen.WindowHeight ? new Vector2(Screen.PlayAreaX, Screen.PlayAreaY) : Vector2.Zero;
-        if (camera != null) _drawer.Draw(list, camera, _frame, width, height, origin);
+        if (camera != null) Drawer.Draw(list, camera, _frame, width, height, origin);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         _hasFrame = true;
@@ -191,7 +251,10 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>The last drawn frame as RGBA rows from the top, or null before the first frame.</summary>
-    public unsafe byte[]? ReadFrame(out int width, out int height)
+    public byte[]? ReadFrame(out int width, out int height) => ReadFrame(out width, out height, pooled: false);
+
+    /// <summary>As <see cref="ReadFrame(out int, out int)"/>; a pooled buffer goes back to <see cref="PixelBuffers"/> once used.</summary>
+    private unsafe byte[]? ReadFrame(out int width, out int height, bool pooled)
     {
         width = height = 0;
         if (!_hasFrame) return null;
@@ -202,7 +265,7 @@ public sealed class RaylibBackend : IBackend
             width = image.Width;
             height = image.Height;
             int stride = width * 4;
-            var rgba = new byte[stride * height];
+            var rgba = pooled ? PixelBuffers.Rent(stride * height) : new byte[stride * height];
             var src = new ReadOnlySpan<byte>(image.Data, rgba.Length);
             // Render textures come back bottom row first.
             for (int y = 0; y < height; y++)
@@ -223,9 +286,17 @@ public sealed class RaylibBackend : IBackend
             DrawOffscreen(_lastList, _lastCamera, _lastClear, ScreenWidth, ScreenHeight);
             _frameCurrent = true;
         }
-        var rgba = ReadFrame(out int w, out int h);
+        // A session's screenshots share their buffers rather than leave one per picture for the collector.
+        var rgba = ReadFrame(out int w, out int h, pooled: true);
         if (rgba == null) return false;
-        PngWriter.Write(path, w, h, rgba);
+        try
+        {
+            PngWriter.Write(path, w, h, rgba);
+        }
+        finally
+        {
+            PixelBuffers.Return(rgba);
+        }
         return true;
     }
 
@@ -249,9 +320,11 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         RaylibAudioDevice.CloseIfOpen();
-        _drawer.Dispose();
+        if (!_open) return;
+        _drawer?.Dispose();
+        _layer.Dispose();
         if (_frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_frame);
-        _fonts.Dispose();
+        _fonts?.Dispose();
         GpuTextures.Uninstall();
         Raylib_cs.Raylib.CloseWindow();
     }

@@ -46,9 +46,13 @@ internal sealed class GameRig : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Host.Step(1 / 60f);
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // Beside the game's own trace of every resource load: where each scene load ends, and its total.
+        if (LoadTrace) Console.Error.WriteLine(FormattableString.Invariant($"scene {ms,7:0.00} ms {scene}"));
         if (Host.ActiveSceneName != scene) throw new InvalidOperationException("scene " + scene + " did not load");
         return ms;
     }
+
+    private static readonly bool LoadTrace = Environment.GetEnvironmentVariable("TRACELINGS_LOAD_TRACE") == "1";
 
     /// <summary>Frames per second over about <paramref name="seconds"/> of wall time, the scene running on.</summary>
     public double FramesPerSecond(double seconds, Action? beforeFrame = null)

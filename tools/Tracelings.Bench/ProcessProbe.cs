@@ -17,6 +17,15 @@ internal sealed class ProcessProbe : IDisposable
 
     public const string FirstFrameLine = "first frame drawn";
 
+    /// <summary>What the game prints for every frame it draws when started with TRACELINGS_REDRAW_TRACE=1.</summary>
+    public const string RedrawLine = "redraw ";
+
+    private long _lastRedraw = Stopwatch.GetTimestamp();
+    private long _redraws;
+
+    /// <summary>Frames drawn so far, as far as the program said (see <see cref="RedrawLine"/>).</summary>
+    public long Redraws => Interlocked.Read(ref _redraws);
+
     public ProcessProbe(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? folder = null)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -37,6 +46,11 @@ internal sealed class ProcessProbe : IDisposable
 
     private void Watch(string? line)
     {
+        if (line != null && line.StartsWith(RedrawLine, StringComparison.Ordinal))
+        {
+            Interlocked.Exchange(ref _lastRedraw, Stopwatch.GetTimestamp());
+            Interlocked.Increment(ref _redraws);
+        }
         if (line != null && line.Contains(FirstFrameLine, StringComparison.Ordinal))
             _firstFrame.TrySetResult(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
     }
@@ -46,6 +60,20 @@ internal sealed class ProcessProbe : IDisposable
     {
         if (!_firstFrame.Task.Wait(timeout)) throw new TimeoutException("no first frame from dotnet " + string.Join(" ", _process.StartInfo.ArgumentList));
         return _firstFrame.Task.Result;
+    }
+
+    /// <summary>
+    /// Waits until the program has drawn nothing for <paramref name="quiet"/> (it says so for every frame it
+    /// draws), at most <paramref name="longest"/>; true if it came to rest. Seconds since it started, either way.
+    /// </summary>
+    public bool WaitForRest(TimeSpan quiet, TimeSpan longest, out double seconds)
+    {
+        var waited = Stopwatch.StartNew();
+        bool rested;
+        while (!(rested = Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastRedraw)) >= quiet) && waited.Elapsed < longest && !_process.HasExited)
+            Thread.Sleep(100);
+        seconds = Stopwatch.GetElapsedTime(_started).TotalSeconds;
+        return rested;
     }
 
     /// <summary>Waits for the program to end by itself.</summary>

@@ -30,6 +30,8 @@ public static class Program
                     using var rig = new GameRig();
                     return Figures.Print(PlayFrameBench.Run(rig).ToList());
                 }
+            case "memory":
+                return MemoryProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
             case "probe":
                 return LoadProbe.Run();
             case "startup":
@@ -52,7 +54,7 @@ public static class Program
                 }
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | done | scenes | loads | play | probe | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | soak APP_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | done | scenes | loads | play | probe | memory [TOURS] | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | soak APP_DLL | store-writer DIR]");
                 return 2;
         }
     }

@@ -34,10 +34,15 @@ internal static class SoakBench
         var figures = new List<Figure>();
         foreach (var (name, s) in runs)
         {
-            if (s.Probe.HasExited) Console.WriteLine("# the " + name + " session stopped early");
+            // A session that died did not hold its memory for the whole time: its figures say so rather
+            // than "met" on a minute of numbers.
+            bool stopped = s.Probe.HasExited;
+            if (stopped) Console.WriteLine("# the " + name + " session stopped early: its figures count as missed");
             s.Sample(clock.Elapsed);
-            figures.Add(Figure.WithinOf("soak " + name + ": resident memory at the end", s.Last, "MB", "after the first minute", s.FirstMinute, 1.3));
-            figures.Add(Figure.WithinOf("soak " + name + ": peak resident memory", s.Peak, "MB", "after the first minute", s.FirstMinute, 1.5));
+            var end = Figure.WithinOf("soak " + name + ": resident memory at the end", s.Last, "MB", "after the first minute", s.FirstMinute, 1.3);
+            var peak = Figure.WithinOf("soak " + name + ": peak resident memory", s.Peak, "MB", "after the first minute", s.FirstMinute, 1.5);
+            figures.Add(stopped ? end with { Met = false } : end);
+            figures.Add(stopped ? peak with { Met = false } : peak);
             s.Dispose();
         }
         try { Directory.Delete(root, true); } catch (IOException) { }
@@ -49,7 +54,9 @@ internal static class SoakBench
         public Session(string appDll, string folder, bool headless)
         {
             Directory.CreateDirectory(folder);
-            var args = new List<string> { appDll, "--demo", "--data-dir", Path.Combine(folder, "data") };
+            // The session runs in its own folder (the tour writes its pictures there): a path given
+            // relative to the bench's folder must still find the game.
+            var args = new List<string> { Path.GetFullPath(appDll), "--demo", "--data-dir", Path.Combine(folder, "data") };
             if (headless) args.Insert(1, "--headless");
             Probe = new ProcessProbe(args, new Dictionary<string, string> { ["TRACELINGS_DEMO_TOURS"] = "1000000" }, folder);
         }

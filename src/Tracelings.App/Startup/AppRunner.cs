@@ -73,56 +73,46 @@ public static class AppRunner
         // A tour without a data folder of its own must not touch the player's store.
         using var demoData = options.Demo && options.DataDir == null ? new DemoDataFolder() : null;
         if (demoData != null) options.DataDir = demoData.Path;
-        // The data folder is taken on a worker while the window opens, which blocks this thread for a good
-        // part of the start. Opening the window writes nothing; the game itself is set up only once the
-        // folder is held.
-        var opening = Task.Run(() => OpenDataFolder(options.DataDir));
         IBackend backend;
         try
         {
             backend = options.Headless
                 ? new HeadlessBackend(options.Width ?? 1080, options.Height ?? 1920)
-                : new RaylibBackend(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight);
+                : RaylibBackend.Unopened(options.Width ?? RaylibBackend.DefaultWidth, options.Height ?? RaylibBackend.DefaultHeight);
         }
         catch (NoDisplayException e)
         {
-            // What went wrong with the folder, if anything, is told first, as when it was taken before the window.
-            opening.GetAwaiter().GetResult().Session?.Dispose();
             errors.WriteLine(e.Message);
             return ExitNoDisplay;
         }
-        catch
-        {
-            opening.GetAwaiter().GetResult().Session?.Dispose();
-            throw;
-        }
-        StartupTimeline.Mark("backend");
         using (backend)
         {
-            // Held until the end, past the host's last flush, so no other copy writes in between.
-            var (session, takenBy) = opening.GetAwaiter().GetResult();
+            var window = backend as RaylibBackend;
+            var setUp = GameSetup.Begin(options, backend);
+            try
+            {
+                window?.Open();
+            }
+            catch
+            {
+                setUp.Abandon();
+                throw;
+            }
+            var (session, takenBy, hostOrNull) = setUp.Join();
+            StartupTimeline.Mark("set-up joined");
             using var data = session;
-            StartupTimeline.Mark("store");
             if (data == null)
             {
                 Log.Warning(takenBy!);
                 errors.WriteLine(takenBy);
                 // A double click has no console to read: the window says it.
-                if (backend is RaylibBackend window && !options.Demo && script.Count == 0)
+                if (window != null && !options.Demo && script.Count == 0)
                     AlreadyRunningWindow.Show(window, options.Screenshots);
                 return ExitAlreadyRunning;
             }
-            return RunGame(options, script, backend, data, errors);
+            using var host = hostOrNull!;
+            return RunGame(options, script, host, window, errors);
         }
-    }
-
-    /// <summary>Takes this run's data folder and reads the deployment settings that belong to it.</summary>
-    private static (DataFolderSession? Session, string? TakenBy) OpenDataFolder(string? folder)
-    {
-        var session = DataFolderSession.Open(folder, out string? takenBy);
-        // The deployment settings belong to this run's data folder, whatever was read before.
-        if (session != null) AppConfig.Reload();
-        return (session, takenBy);
     }
 
     private static string ReadScript(string path)
@@ -137,33 +127,14 @@ public static class AppRunner
         }
     }
 
-    private static int RunGame(AppOptions options, List<ScriptCommand> script, IBackend backend, DataFolderSession data, TextWriter errors)
+    private static int RunGame(AppOptions options, List<ScriptCommand> script, GameHost host, RaylibBackend? window, TextWriter errors)
     {
-        // Opened by its own worker: a large or damaged file never holds up the first frame. Where nothing
-        // of this run is saved, neither is its history.
-        if (data.UnsavedReason == null) LearningHistory.Open(data.Folder);
-        TextToSpeech.SynthesisEnabled = !options.Headless;
+        // The first scene was laid out for the size the window was left at; should the screen it opens on
+        // not hold that size, it is laid out again for the one it got.
+        if (window != null && options.Width == null && WindowPlacement.StoredSize() is { } expected && WindowPlacement.Restore(window)
+            && Engine.Rendering.Screen.PlayAreaFor(window.ScreenWidth, window.ScreenHeight) != Engine.Rendering.Screen.PlayAreaFor(expected.Width, expected.Height))
+            host.LoadSceneNow(host.ActiveSceneName);
 
-        // --size says how big this run's window is; otherwise it opens as it was left.
-        var window = backend as RaylibBackend;
-        if (window != null && options.Width == null) WindowPlacement.Restore(window);
-        using var host = new GameHost(backend);
-        // The host starts game time at zero, so the clock and the seed are set after it exists.
-        if (options.Clock is { } clock) WallClock.Fix(clock);
-        else WallClock.Release();
-        if (options.Seed is { } seed) SharedRandom.InitState(seed);
-
-        Log.Info("Tracelings " + PlatformServices.AppVersion + " on " + (options.Headless ? "headless " : "window ") + backend.ScreenWidth + "x" + backend.ScreenHeight);
-        if (options.Scene != null)
-        {
-            GameScenes.PrepareStartup();
-            StartupTimeline.Mark("game manager and start-up");
-            host.LoadSceneNow(options.Scene);
-        }
-        else host.LoadSceneNow(DemoScene.StartScene);
-        if (data.UnsavedReason != null) UnsavedNotice.Show(host);
-
-        StartupTimeline.Mark("first scene built");
         var player = script.Count > 0 ? new ScriptPlayer(host, script) : null;
         var schedule = new RunSchedule(host, options.Screenshots, options.QuitAfter);
         var tour = options.Demo ? new DemoTour(host, DemoFolder) : null;

@@ -11,11 +11,17 @@ public static class WindowPlacement
     /// <summary>Restores the stored placement; nothing when none is stored or a value is missing.</summary>
     public static bool Restore(RaylibBackend window)
     {
-        if (!Settings.HasKey(WidthKey) || !Settings.HasKey(HeightKey) || !Settings.HasKey(XKey) || !Settings.HasKey(YKey)) return false;
-        int w = Settings.GetInt(WidthKey), h = Settings.GetInt(HeightKey);
-        if (w <= 0 || h <= 0) return false;
-        window.RestorePlacement(Settings.GetInt(XKey), Settings.GetInt(YKey), w, h);
+        if (StoredSize() is not { } size) return false;
+        window.RestorePlacement(Settings.GetInt(XKey), Settings.GetInt(YKey), size.Width, size.Height);
         return true;
+    }
+
+    /// <summary>The stored size, before the monitor it opens on has a say; null when no whole placement is stored.</summary>
+    public static (int Width, int Height)? StoredSize()
+    {
+        if (!Settings.HasKey(WidthKey) || !Settings.HasKey(HeightKey) || !Settings.HasKey(XKey) || !Settings.HasKey(YKey)) return null;
+        int w = Settings.GetInt(WidthKey), h = Settings.GetInt(HeightKey);
+        return w > 0 && h > 0 ? (w, h) : null;
     }
 
     public static void Save(RaylibBackend window)

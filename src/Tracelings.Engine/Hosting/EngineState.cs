@@ -42,5 +42,6 @@ public static class EngineState
         Screen.ReleaseShape();
         Screen.Follow(1080, 1920);
         SpriteShatter.Forget();
+        PixelBuffers.Reset();
     }
 }

@@ -63,6 +63,16 @@ public sealed class GameHost : IDisposable
         if (backend.IsHeadless) TextToSpeech.SynthesisEnabled = false;
     }
 
+    /// <summary>
+    /// Makes this thread the loop's: a host built on a worker (the game set up while the window opened) is
+    /// handed to the thread that runs its frames.
+    /// </summary>
+    public void ContinueOnThisThread()
+    {
+        Current = this;
+        MainThread.Mark();
+    }
+
     /// <summary>The running game. One at a time; a new host replaces the old one.</summary>
     public static GameHost? Current { get; private set; }
 
@@ -218,6 +228,17 @@ public sealed class GameHost : IDisposable
         Registry.FlushDestroyed();
         ForEachService(0, static (s, _) => s.EndOfFrame());
         EndOfFrame?.Invoke();
+        // Headless frames never wait for input, so a run there never comes to rest: the heap is tidied a
+        // little after the scene started instead, when it has grown enough to be worth it.
+        if (++_sceneFrames == TidyAfterFrames && Backend.IsHeadless && !_tidiedThisScene)
+        {
+            _tidiedThisScene = true;
+            if (HeapTidy.IfWorthwhile(ActiveSceneName, TidyWorthwhileBytes)) HeapTidies++;
+        }
+        // A window scene that keeps moving (balloons, a game) never comes to rest, and its start leaves tens
+        // of megabytes behind (decoded pictures whose pixels went to the GPU): it is tidied once anyway, a
+        // few seconds in, at the cost of one short pause. Coming to rest later tidies again.
+        if (_sceneFrames == BusyTidyFrames && !Backend.IsHeadless && !_tidiedThisScene) Backend.AtRest();
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
     }
@@ -296,6 +317,7 @@ public sealed class GameHost : IDisposable
         if (!LastFrameDrawn) return;
         if (RedrawTrace && _drawList.Count > 0 && list.FirstDifference(_drawList) is { } what)
             Console.Error.WriteLine(FormattableString.Invariant($"redraw {Time.GameTime:0.00} {Describe(what)}"));
+        list.BackdropAsShown = _shown.SameBackdrop(list, _drawList, cam, clear, Screen.Width, Screen.Height);
         list.KeepAsShown();
         (_drawList, _nextList) = (list, _drawList);
         _shown.Remember(cam, clear, Screen.Width, Screen.Height);
@@ -351,10 +373,6 @@ public sealed class GameHost : IDisposable
         {
             RunFrame();
             if (shouldStop?.Invoke() == true) break;
-            // A scene that keeps moving (balloons, a game) never comes to rest, and its start leaves tens of
-            // megabytes behind (decoded pictures whose pixels went to the GPU): it is tidied once anyway, a
-            // few seconds in, at the cost of one pause of 5-10 ms. Coming to rest later tidies again.
-            if (++_sceneFrames == BusyTidyFrames && !_tidiedThisScene) Backend.AtRest();
             if (LastFrameDrawn) _restingFrames = 0;
             else
             {
@@ -375,10 +393,21 @@ public sealed class GameHost : IDisposable
     // runs a frame this often.
     private const float LongestRest = 0.1f;
 
-    private int _restingFrames;
-    private bool _tidiedThisScene;
-    private int _sceneFrames;
+    // Frames a headless scene runs before its heap tidy: past the scene's start, which it must not slow.
+    private const int TidyAfterFrames = 30;
+
+    // Frames a window scene that never rests runs before its tidy.
     internal const int BusyTidyFrames = 180;
+
+    /// <summary>How many times this host packed the heap a little after a headless scene started.</summary>
+    public int HeapTidies { get; private set; }
+
+    /// <summary>Unused committed heap bytes that make a headless tidy worth its pause.</summary>
+    internal long TidyWorthwhileBytes { get; set; } = HeapTidy.WorthwhileWaste;
+
+    private int _restingFrames;
+    private int _sceneFrames;
+    private bool _tidiedThisScene;
 
     /// <summary>
     /// How long the loop may wait for input after a frame that drew nothing new: 0 (the next display

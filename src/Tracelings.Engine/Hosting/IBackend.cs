@@ -38,7 +38,7 @@ public interface IBackend : IDisposable
     {
     }
 
-    /// <summary>Called once when the game has come to rest after a scene change: a moment for costly tidying nobody sees.</summary>
+    /// <summary>Called once when the game has come to rest after a scene change: a moment for costly tidying nobody sees (<see cref="HeapTidy"/>).</summary>
     void AtRest()
     {
     }

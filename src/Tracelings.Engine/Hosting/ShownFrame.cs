@@ -20,9 +20,15 @@ internal sealed class ShownFrame
     public void Invalidate() => _any = false;
 
     public bool Differs(DrawList next, DrawList shown, Camera? camera, Color clear, int width, int height) =>
-        !_any || !ReferenceEquals(camera, _camera) || clear != _clear || width != _width || height != _height
-        || (camera != null && (camera.Transform.Position != _cameraPosition || camera.OrthographicSize != _orthographicSize))
-        || !next.SameAs(shown);
+        !SameView(camera, clear, width, height) || !next.SameAs(shown);
+
+    /// <summary>Whether <paramref name="next"/>'s backdrop would put on screen what the shown frame's did.</summary>
+    public bool SameBackdrop(DrawList next, DrawList shown, Camera? camera, Color clear, int width, int height) =>
+        SameView(camera, clear, width, height) && next.SameBackdropAs(shown);
+
+    private bool SameView(Camera? camera, Color clear, int width, int height) =>
+        _any && ReferenceEquals(camera, _camera) && clear == _clear && width == _width && height == _height
+        && (camera == null || (camera.Transform.Position == _cameraPosition && camera.OrthographicSize == _orthographicSize));
 
     public void Remember(Camera? camera, Color clear, int width, int height)
     {

@@ -30,10 +30,26 @@ public sealed class DrawList
     /// </summary>
     public int BackdropCount { get; set; }
 
+    /// <summary>
+    /// Whether the backdrop commands are those of the frame shown before, drawn with the same camera, clear
+    /// colour and screen: the window may then reuse the pixels it drew for them.
+    /// </summary>
+    public bool BackdropAsShown { get; set; }
+
     public void Clear()
     {
         _count = 0;
         BackdropCount = 0;
+        BackdropAsShown = false;
+    }
+
+    /// <summary>Whether this list's backdrop commands are exactly <paramref name="other"/>'s.</summary>
+    public bool SameBackdropAs(DrawList other)
+    {
+        if (BackdropCount != other.BackdropCount) return false;
+        for (int i = 0; i < BackdropCount; i++)
+            if (!_commands[i].SameAs(other._commands[i])) return false;
+        return true;
     }
 
     /// <summary>Whether this list draws exactly what <paramref name="other"/> draws, command by command.</summary>

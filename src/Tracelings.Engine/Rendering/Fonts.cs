@@ -24,8 +24,21 @@ public static class Fonts
     public static string? RegularPath { get; private set; }
     public static string? BoldPath { get; private set; }
 
-    public static FontMetrics Regular => _regular ??= Load(RegularNames, p => RegularPath = p);
-    public static FontMetrics Bold => _bold ??= Load(BoldNames, p => BoldPath = p) is var b && b.Path != null ? b : Regular;
+    // The window's font workers and the game being set up beside them may ask at the same moment; each font
+    // is looked up and read once.
+    private static readonly object Gate = new();
+
+    public static FontMetrics Regular => Volatile.Read(ref _regular) ?? Once(ref _regular, () => Load(RegularNames, p => RegularPath = p));
+    public static FontMetrics Bold => Volatile.Read(ref _bold) ?? Once(ref _bold, () => Load(BoldNames, p => BoldPath = p) is var b && b.Path != null ? b : Regular);
+
+    private static FontMetrics Once(ref FontMetrics? field, Func<FontMetrics> load)
+    {
+        lock (Gate)
+        {
+            if (field == null) Volatile.Write(ref field, load());
+            return field!;
+        }
+    }
 
     public static FontMetrics For(bool bold) => bold ? Bold : Regular;
 

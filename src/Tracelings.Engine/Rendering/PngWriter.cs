@@ -23,23 +23,30 @@ public static class PngWriter
         ihdr[8] = 8;
         ihdr[9] = 6;
         Chunk(output, "IHDR", ihdr);
-        using (var raw = new MemoryStream())
+        // One compressed-data buffer per thread for every picture written: an automated session writes a
+        // screenshot every few seconds, and a fresh stream grew through a ladder of large arrays each time.
+        var raw = _compressed ??= new MemoryStream();
+        raw.SetLength(0);
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, true))
         {
-            using (var z = new ZLibStream(raw, CompressionLevel.Fastest, true))
+            int stride = width * 4;
+            for (int y = 0; y < height; y++)
             {
-                int stride = width * 4;
-                for (int y = 0; y < height; y++)
-                {
-                    z.WriteByte(0);
-                    z.Write(rgba, y * stride, stride);
-                }
+                z.WriteByte(0);
+                z.Write(rgba, y * stride, stride);
             }
-            Chunk(output, "IDAT", raw.ToArray());
         }
-        Chunk(output, "IEND", Array.Empty<byte>());
+        Chunk(output, "IDAT", raw.GetBuffer().AsSpan(0, (int)raw.Length));
+        // A rare huge picture does not keep its buffer for the rest of the run.
+        if (raw.Capacity > KeptCompressedBytes) _compressed = null;
+        Chunk(output, "IEND", ReadOnlySpan<byte>.Empty);
     }
 
-    private static void Chunk(Stream s, string type, byte[] data)
+    [ThreadStatic] private static MemoryStream? _compressed;
+
+    private const int KeptCompressedBytes = 16 << 20;
+
+    private static void Chunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
         var len = new byte[4];
         BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
@@ -68,7 +75,7 @@ public static class PngWriter
         return t;
     }
 
-    private static uint Crc(byte[] data, uint crc)
+    private static uint Crc(ReadOnlySpan<byte> data, uint crc)
     {
         foreach (var b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;

@@ -75,9 +75,22 @@ public sealed class Texture2D
         lock (_gate)
         {
             if (_pixels == null) return false;
-            _pixels = null;
+            LetGo();
             return true;
         }
+    }
+
+    /// <summary>
+    /// Set by the loader that decoded the pixels into a buffer from <see cref="PixelBuffers"/> that nothing
+    /// else holds: the buffer is handed back when the copy is let go or the picture released.
+    /// </summary>
+    internal bool PooledPixels { get; set; }
+
+    private void LetGo()
+    {
+        var pixels = _pixels;
+        _pixels = null;
+        if (PooledPixels) PixelBuffers.Return(pixels);
     }
 
     /// <summary>Bytes this picture holds on the CPU now, plus its GPU copy when it has one (four bytes a texel).</summary>
@@ -103,6 +116,10 @@ public sealed class Texture2D
         IsReleased = true;
         TextureReleaser?.Invoke(this);
         BackendHandle = null;
+        // A released picture is not drawn again; should anyone still ask for its pixels, they are read
+        // from the file again.
+        if (PooledPixels && _reload != null)
+            lock (_gate) LetGo();
     }
 
     /// <summary>Set by the window backend to free GPU memory when a texture is released.</summary>

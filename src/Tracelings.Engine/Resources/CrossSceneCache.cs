@@ -1,12 +1,20 @@
 namespace Tracelings.Engine.Resources;
 
 /// <summary>
-/// Decoded pictures and sound headers kept across scene changes, least recently used first out, within a
-/// byte budget. Every scene start used to decode the same buttons, a full-screen background and a dozen
-/// sound headers again. An entry is valid only while its file keeps the same length and write time, and
-/// a picture is lent to one live texture at a time: it comes out of the cache when loaded and goes back
-/// only if the scene never changed its pixels.
+/// Decoded pictures and sound headers kept across scene changes, within a byte budget. Every scene start
+/// used to decode the same buttons, a full-screen background and a dozen sound headers again. An entry is
+/// valid only while its file keeps the same length and write time, and a picture is lent to one live
+/// texture at a time: it comes out of the cache when loaded and goes back only if the scene never changed
+/// its pixels.
 /// </summary>
+/// <remarks>
+/// Scenes come round in a loop, and a loop of scenes that needs more than the budget is the worst case
+/// of plain least-recently-used keeping: each scene's pictures push out exactly those the next scene
+/// needs, so nothing is ever found. So what came back at least once (buttons, panels, letters: wanted
+/// by scene after scene) is kept apart from what was seen once (a random word's picture), and the
+/// once-seen go first. The returning ones hold at most three quarters of the budget; beyond that the
+/// longest unused among them goes back on probation.
+/// </remarks>
 internal sealed class CrossSceneCache
 {
     /// <summary>A file's length and write time, taken before it was read.</summary>
@@ -15,9 +23,14 @@ internal sealed class CrossSceneCache
     private sealed record Entry(string Key, Stamp Stamp, object Value, long Bytes);
 
     private readonly Dictionary<string, LinkedListNode<Entry>> _index = new();
-    private readonly LinkedList<Entry> _order = new();
+    // Newest first in both.
+    private readonly LinkedList<Entry> _once = new();
+    private readonly LinkedList<Entry> _again = new();
+    // How often each key was put, kept when its entry goes: a picture pushed out and decoded again by a
+    // later scene is one that comes back, though it was never found. One number per file the game has.
+    private readonly Dictionary<string, int> _puts = new();
     private readonly object _gate = new();
-    private long _bytes;
+    private long _bytes, _againBytes;
 
     public CrossSceneCache(long budgetBytes) => BudgetBytes = budgetBytes;
 
@@ -29,6 +42,12 @@ internal sealed class CrossSceneCache
     public long Bytes
     {
         get { lock (_gate) return _bytes; }
+    }
+
+    /// <summary>Whether <paramref name="key"/> is held now (tests and diagnostics).</summary>
+    public bool Holds(string key)
+    {
+        lock (_gate) return _index.ContainsKey(key);
     }
 
     /// <summary>Takes the entry for <paramref name="key"/> out, if its file is unchanged.</summary>
@@ -44,21 +63,31 @@ internal sealed class CrossSceneCache
         }
     }
 
-    /// <summary>Keeps <paramref name="value"/> as the newest entry, dropping the oldest beyond the budget; false when it alone is over it.</summary>
+    /// <summary>Keeps <paramref name="value"/> as the newest entry, dropping others beyond the budget; false when it alone is over it.</summary>
     public bool Put(string key, Stamp stamp, object value, long bytes)
     {
-        if (bytes > BudgetBytes) return false;
         lock (_gate)
         {
+            int uses = _puts[key] = _puts.GetValueOrDefault(key) + 1;
+            if (bytes > BudgetBytes) return false;
             if (_index.TryGetValue(key, out var old))
             {
                 Remove(old);
                 if (!ReferenceEquals(old.Value.Value, value)) Evicted?.Invoke(old.Value.Value);
             }
-            var node = _order.AddFirst(new Entry(key, stamp, value, bytes));
+            var entry = new Entry(key, stamp, value, bytes);
+            var node = uses > 1 ? _again.AddFirst(entry) : _once.AddFirst(entry);
             _index[key] = node;
             _bytes += bytes;
-            while (_bytes > BudgetBytes && _order.Last is { } last)
+            if (uses > 1) _againBytes += bytes;
+            while (_againBytes > BudgetBytes / 4 * 3 && _again.Last is { } demoted)
+            {
+                // Back on probation, as the newest of those: it was wanted more recently than they were.
+                _again.Remove(demoted);
+                _againBytes -= demoted.Value.Bytes;
+                _index[demoted.Value.Key] = _once.AddFirst(demoted.Value);
+            }
+            while (_bytes > BudgetBytes && (_once.Last ?? _again.Last) is { } last)
             {
                 Remove(last);
                 Evicted?.Invoke(last.Value.Value);
@@ -71,16 +100,20 @@ internal sealed class CrossSceneCache
     {
         lock (_gate)
         {
-            foreach (var e in _order) Evicted?.Invoke(e.Value);
+            foreach (var e in _once) Evicted?.Invoke(e.Value);
+            foreach (var e in _again) Evicted?.Invoke(e.Value);
             _index.Clear();
-            _order.Clear();
-            _bytes = 0;
+            _once.Clear();
+            _again.Clear();
+            _puts.Clear();
+            _bytes = _againBytes = 0;
         }
     }
 
     private void Remove(LinkedListNode<Entry> node)
     {
-        _order.Remove(node);
+        if (node.List == _again) _againBytes -= node.Value.Bytes;
+        node.List!.Remove(node);
         _index.Remove(node.Value.Key);
         _bytes -= node.Value.Bytes;
     }

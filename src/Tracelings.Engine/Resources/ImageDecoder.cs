@@ -25,7 +25,7 @@ public static class ImageDecoder
     private static (int, int, byte[]) Halve(byte[] src, int w, int h)
     {
         int ow = w / 2, oh = h / 2;
-        var dst = new byte[ow * oh * 4];
+        var dst = PixelBuffers.Rent(ow * oh * 4);
         for (int y = 0; y < oh; y++)
             for (int x = 0; x < ow; x++)
                 for (int c = 0; c < 4; c++)

@@ -94,7 +94,8 @@ internal static class PngFastPath
     private static (int, int, byte[])? Full(Stream z, int width, int height, int channels)
     {
         int stride = width * channels;
-        var rgba = new byte[(long)width * height * 4];
+        // Every byte is written below, so a buffer another picture let go of serves (its pages are in).
+        var rgba = Rendering.PixelBuffers.Rent(width * height * 4);
         int rowBytes = width * 4;
         if (channels == 4)
         {
@@ -102,9 +103,9 @@ internal static class PngFastPath
             for (int y = 0; y < height; y++)
             {
                 var dst = rgba.AsSpan(y * rowBytes, rowBytes);
-                if (!ReadRow(z, out byte filter, dst)) return null;
+                if (!ReadRow(z, out byte filter, dst)) return Refuse(rgba);
                 var above = y == 0 ? Span<byte>.Empty : rgba.AsSpan((y - 1) * rowBytes, rowBytes);
-                if (!PngUnfilter.Row(filter, dst, above, 4)) return null;
+                if (!PngUnfilter.Row(filter, dst, above, 4)) return Refuse(rgba);
             }
             return (width, height, rgba);
         }
@@ -112,8 +113,8 @@ internal static class PngFastPath
         var line = new byte[stride];
         for (int y = 0; y < height; y++)
         {
-            if (!ReadRow(z, out byte filter, line)) return null;
-            if (!PngUnfilter.Row(filter, line, prior, channels)) return null;
+            if (!ReadRow(z, out byte filter, line)) return Refuse(rgba);
+            if (!PngUnfilter.Row(filter, line, prior, channels)) return Refuse(rgba);
             Expand(line, rgba.AsSpan(y * rowBytes, rowBytes), channels);
             (prior, line) = (line, prior);
         }
@@ -124,7 +125,7 @@ internal static class PngFastPath
     {
         int stride = width * channels;
         int outW = width / factor, outH = height / factor;
-        var rgba = new byte[(long)outW * outH * 4];
+        var rgba = Rendering.PixelBuffers.Rent(outW * outH * 4);
         var prior = new byte[stride];
         var line = new byte[stride];
         var row = new byte[width * 4];
@@ -132,8 +133,8 @@ internal static class PngFastPath
         int area = factor * factor;
         for (int y = 0; y < height; y++)
         {
-            if (!ReadRow(z, out byte filter, line)) return null;
-            if (!PngUnfilter.Row(filter, line, prior, channels)) return null;
+            if (!ReadRow(z, out byte filter, line)) return Refuse(rgba);
+            if (!PngUnfilter.Row(filter, line, prior, channels)) return Refuse(rgba);
             (prior, line) = (line, prior);
             int oy = y / factor;
             // Rows past the last whole block still had to be unfiltered (the next row depends on them).
@@ -161,6 +162,12 @@ internal static class PngFastPath
             Array.Clear(sums);
         }
         return (outW, outH, rgba);
+    }
+
+    private static (int, int, byte[])? Refuse(byte[] rgba)
+    {
+        Rendering.PixelBuffers.Return(rgba);
+        return null;
     }
 
     private static void Expand(ReadOnlySpan<byte> line, Span<byte> dst, int channels)

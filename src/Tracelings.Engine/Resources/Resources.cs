@@ -9,7 +9,7 @@ namespace Tracelings.Engine.Resources;
 /// Loads what the game names by resource path ("symspr/000041_p") from the assets folder. Loaded
 /// resources are cached until the scene changes; a missing one returns null and is logged once.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     private static readonly Dictionary<string, object?> Cache = new();
     private static readonly HashSet<string> ReportedMissing = new();
@@ -23,6 +23,16 @@ public static class Resources
     private static readonly CrossSceneCache Kept = new(DefaultCrossSceneBudget) { Evicted = ReleaseEvicted };
 
     public const long DefaultCrossSceneBudget = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Sound headers kept across scene changes: a few hundred bytes each, but reading one again (the
+    /// Vorbis set-up, the length from the last page) costs milliseconds, and a tracing scene opens
+    /// twenty. They have a budget of their own, so pictures never push them out.
+    /// </summary>
+    private static readonly CrossSceneCache KeptSounds = new(SoundHeaderBytes * 4096);
+
+    // What a kept header holds: the clip with its names and the closure that decodes it later.
+    private const long SoundHeaderBytes = 512;
 
     private static void ReleaseEvicted(object value)
     {
@@ -62,14 +72,19 @@ public static class Resources
             Cache.Clear();
             ReadStamps.Clear();
             Kept.Clear();
+            KeptSounds.Clear();
             ReportedMissing.Clear();
         }
     }
 
     public static int CachedCount => Cache.Count;
 
-    /// <summary>Forgets the root (found again on next use) and everything loaded or kept.</summary>
-    internal static void Reset() => Root = null!;
+    /// <summary>Forgets the root (found again on next use), everything loaded or kept, and any budget set.</summary>
+    internal static void Reset()
+    {
+        Root = null!;
+        _budgetSet = null;
+    }
 
     private static string FindRoot()
     {
@@ -122,6 +137,12 @@ public static class Resources
         var file = FullPath(path, ".png");
         if (!File.Exists(file)) return null;
         if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps[key] = stamp;
+        return ReadSprite(file, path, halvings, key);
+    }
+
+    /// <summary>The sprite in <paramref name="file"/>, kept or decoded; touches nothing but the locked caches, so workers may call it.</summary>
+    private static Sprite ReadSprite(string file, string path, int halvings, string key)
+    {
         AwaitPrefetch(key);
         var texture = Kept.Take<Texture2D>(key, file) ?? DecodeFile(file, path, halvings);
         var meta = SpriteMeta.Default;
@@ -135,6 +156,8 @@ public static class Resources
     private static Texture2D DecodeFile(string file, string name, int halvings)
     {
         var texture = Decode(file, name, halvings);
+        // Nothing but this picture holds the decoded buffer: the next picture of its size may have it.
+        texture.PooledPixels = true;
         int w = texture.Width, h = texture.Height;
         // What a window lets go of once the picture is on the GPU, and reads again only if asked.
         texture.SetReloader(() =>
@@ -249,7 +272,7 @@ public static class Resources
             var file = FullPath(path, ext);
             if (!File.Exists(file)) continue;
             if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps["audio:" + path] = stamp;
-            return Kept.Take<AudioClip>("audio:" + path, file)?.Reopen() ?? AudioClip.FromFile(file);
+            return KeptSounds.Take<AudioClip>("audio:" + path, file)?.Reopen() ?? AudioClip.FromFile(file);
         }
         return null;
     }
@@ -301,7 +324,7 @@ public static class Resources
                 texture.Release();
             }
             else if (v is AudioClip clip && ReadStamps.TryGetValue(key, out var stamp) && clip.Reopen() is { } fresh)
-                Kept.Put(key, stamp, fresh, 256);
+                KeptSounds.Put(key, stamp, fresh, SoundHeaderBytes);
         }
         Cache.Clear();
         ReadStamps.Clear();

@@ -119,7 +119,7 @@ public sealed partial class MainSceneScript : Component
         ComputeLetterPanel();
 
         surprisePeriod = Gm.GetSurpriseShowingPeriod();
-        lastTouch = Time.GameTime;
+        touchedSinceLastSurprise = true;
         InvokeRepeating(ShowSurpriseWhilePlayed, surprisePeriod, surprisePeriod);
 
         tracingPanelScript = canvas?.GetComponent<TracingPanel>();
@@ -295,18 +295,21 @@ public sealed partial class MainSceneScript : Component
     public void PlayBadSound() => feedbackAudio?.PlayOneShot(badClip);
 
     // A surprise is for a child who is there: when nobody has touched the screen for a whole period none
-    // comes, so a tracing scene left alone comes to rest instead of crawling for an empty room.
+    // comes, so a tracing scene left alone comes to rest instead of crawling for an empty room. Arriving
+    // counts as a touch. A flag rather than a comparison of times: a window's frames overshoot the
+    // period by a few milliseconds, and whether the first surprise came depended on by how much.
     private float surprisePeriod;
-    private float lastTouch;
+    private bool touchedSinceLastSurprise;
 
     protected override void Update()
     {
-        if (Engine.Input.Input.GetMouseButtonDown(0) || Engine.Input.Input.GetMouseButton(0)) lastTouch = Time.GameTime;
+        if (Engine.Input.Input.GetMouseButtonDown(0) || Engine.Input.Input.GetMouseButton(0)) touchedSinceLastSurprise = true;
     }
 
     private void ShowSurpriseWhilePlayed()
     {
-        if (Time.GameTime - lastTouch <= surprisePeriod + 1e-3f) ShowSurprise();
+        if (touchedSinceLastSurprise) ShowSurprise();
+        touchedSinceLastSurprise = false;
     }
 
     public void ShowSurprise()

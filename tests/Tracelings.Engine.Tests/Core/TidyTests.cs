@@ -15,7 +15,8 @@ public sealed class TidyTests : IDisposable
     {
         public readonly List<int> TidiedAtFrame = new();
         public int Frame;
-        public bool IsHeadless => inner.IsHeadless;
+        // A window as far as the host can tell: only a window tidies a scene that never rests.
+        public bool IsHeadless => false;
         public int ScreenWidth => inner.ScreenWidth;
         public int ScreenHeight => inner.ScreenHeight;
         public float BeginFrame()

@@ -116,4 +116,29 @@ public sealed class CrossSceneCacheTests : IDisposable
             Res.CrossSceneBudgetBytes = old;
         }
     }
+
+    [Fact]
+    public void A_loop_of_scenes_larger_than_the_budget_still_finds_what_every_loop_wants()
+    {
+        // Three scenes in turn, each with its own button (20 bytes) and a new word's picture every visit
+        // (40): 180 bytes a loop against 120. Kept least recently used first, every scene would push out
+        // exactly what the next one needs, and no button would ever be found.
+        var file = Path.Combine(_root, "any.png");
+        File.WriteAllBytes(file, [1]);
+        var stamp = Resources.CrossSceneCache.StampOf(file)!.Value;
+        var cache = new Resources.CrossSceneCache(120);
+        int found = 0, word = 0;
+        for (int loop = 0; loop < 6; loop++)
+            foreach (var scene in new[] { "a", "b", "c" })
+            {
+                var button = cache.Take<object>(scene, file);
+                if (button != null && loop >= 3) found++;
+                cache.Put(scene, stamp, button ?? new object(), 20);
+                cache.Put("word" + word++, stamp, new object(), 40);
+                Assert.True(cache.Bytes <= 120, "held " + cache.Bytes);
+            }
+
+        Assert.Equal(9, found);
+        Assert.False(cache.Holds("word0"));
+    }
 }

@@ -125,23 +125,30 @@ public sealed class MainSceneFlowTests : IDisposable
         Assert.Single(GameObject.FindGameObjectsWithTag("Surprise"));
     }
 
-    [Fact]
-    public void Surprises_keep_coming_while_the_child_plays_and_stop_when_nobody_is_there()
+    // A display frame, and the frame of a window at rest (it wakes about ten times a second, a little late).
+    [Theory]
+    [InlineData(1 / 60f)]
+    [InlineData(0.1037f)]
+    public void Surprises_keep_coming_while_the_child_plays_and_stop_when_nobody_is_there(float frame)
     {
         float period = GameMng.getInstance().GetSurpriseShowingPeriod();
         int Spawned() => _rig.Logs.Messages.Count(m => m.StartsWith("Surprise position ", StringComparison.Ordinal));
+        void Wait(float seconds)
+        {
+            for (float t = 0; t < seconds; t += frame) _rig.Host.Step(frame);
+        }
 
         // The first one comes a period after the scene starts: arriving counts as being there.
-        _rig.Seconds(period + 0.5f);
+        Wait(period + 0.5f);
         Assert.Equal(1, Spawned());
         // Nobody touched the screen for a whole period: no more.
-        _rig.Seconds(2 * period);
+        Wait(2 * period);
         Assert.Equal(1, Spawned());
         // A touch (on empty sky, away from the letter) brings the next one.
         _rig.Post(Tracelings.Engine.Input.InputEventKind.PointerDown, new Vector2(10, 10));
         _rig.Frames(1);
         _rig.Post(Tracelings.Engine.Input.InputEventKind.PointerUp, new Vector2(10, 10));
-        _rig.Seconds(period + 0.1f);
+        Wait(period + 0.2f);
         Assert.Equal(2, Spawned());
     }
 
