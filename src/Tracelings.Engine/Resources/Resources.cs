@@ -9,7 +9,7 @@ namespace Tracelings.Engine.Resources;
 /// Loads what the game names by resource path ("symspr/000041_p") from the assets folder. Loaded
 /// resources are cached until the scene changes; a missing one returns null and is logged once.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     private static readonly Dictionary<string, object?> Cache = new();
     private static readonly HashSet<string> ReportedMissing = new();
@@ -137,6 +137,12 @@ public static class Resources
         var file = FullPath(path, ".png");
         if (!File.Exists(file)) return null;
         if (CrossSceneCache.StampOf(file) is { } stamp) ReadStamps[key] = stamp;
+        return ReadSprite(file, path, halvings, key);
+    }
+
+    /// <summary>The sprite in <paramref name="file"/>, kept or decoded; touches nothing but the locked caches, so workers may call it.</summary>
+    private static Sprite ReadSprite(string file, string path, int halvings, string key)
+    {
         AwaitPrefetch(key);
         var texture = Kept.Take<Texture2D>(key, file) ?? DecodeFile(file, path, halvings);
         var meta = SpriteMeta.Default;

@@ -63,6 +63,8 @@ public sealed partial class LittleGameController : LetterGameController
         symbolSprite = Resources.LoadSprite("letters/" + staticSymbol.unicodeCodePoint);
         if (symbolSprite == null) Log.Info("no letter for " + staticSymbol.unicodeCodePoint);
 
+        // Every word's picture is needed at once: decoded side by side rather than one after another.
+        Resources.PreloadSprites(words.Select(w => w.SpritePath));
         foreach (var entry in words)
         {
             Log.Info("Right sprite is " + entry.Icon);
