@@ -41,7 +41,11 @@ public sealed class RaylibBackend : IBackend
     /// Starts the work that needs no window (finding and rasterising the text fonts) on workers; call it as
     /// early as possible, and the window opens while it runs. Optional: the constructor does it otherwise.
     /// </summary>
-    public static void BeginPreparing() => TextFonts.BeginPreparing();
+    public static void BeginPreparing()
+    {
+        NativeHeap.Configure();
+        TextFonts.BeginPreparing();
+    }
 
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings")
@@ -52,6 +56,7 @@ public sealed class RaylibBackend : IBackend
     private RaylibBackend(int width, int height, string title, bool open)
     {
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        NativeHeap.Configure();
         (_width, _height, _title) = (width, height, title);
         (_expectedWidth, _expectedHeight) = (width, height);
         if (open) Open();
