@@ -3,6 +3,7 @@ using System.Numerics;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
+using Tracelings.Game.History;
 using Tracelings.Game.State;
 using Tracelings.Game.Tracing;
 
@@ -16,6 +17,23 @@ namespace Tracelings.Bench;
 internal static class DonePressBench
 {
     public static IEnumerable<Figure> Run()
+    {
+        // As in the game, the learning history is open, so a press also takes the attempt's ink for it.
+        string history = Path.Combine(Path.GetTempPath(), "tracelings-bench-history-" + Environment.ProcessId);
+        Directory.CreateDirectory(history);
+        LearningHistory.Open(history);
+        try
+        {
+            foreach (var f in Measure()) yield return f;
+        }
+        finally
+        {
+            LearningHistory.Close();
+            Directory.Delete(history, true);
+        }
+    }
+
+    private static IEnumerable<Figure> Measure()
     {
         foreach (var (w, h) in new[] { (1080, 1920), (2160, 3840) })
         {
@@ -116,9 +134,11 @@ internal static class DonePressBench
         int had = spiral.Panel.pointsListTrace.Count;
         spiral.Lift();
         ReachForDone(rig);
+        long al = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         spiral.Panel.OnDoneClicked(0);
         double press = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Console.WriteLine($"#A {points} alloc {GC.GetAllocatedBytesForCurrentThread() - al} rec {spiral.Panel.GameObject.Components.Any(c => c.GetType().Name == "TraceRecorder")}");
         rig.Frames(1);
         Array.Sort(frames);
         return new Stroke(had, frames[TimedFrames / 2], press, CoveragePassed(spiral.Panel));
