@@ -74,11 +74,12 @@ internal static class DonePressBench
         var frame = pairs.OrderBy(p => p.Long.FrameMs / p.Short.FrameMs).ElementAt(pairs.Count / 2);
         var press = pairs.OrderBy(p => p.Long.PressMs / p.Short.PressMs).ElementAt(pairs.Count / 2);
         Console.WriteLine($"# long stroke: {frame.Long.Points} vs {frame.Short.Points} points; frames (median per frame) {string.Join(" / ", pairs.Select(p => $"{p.Long.FrameMs * 1000:0} vs {p.Short.FrameMs * 1000:0} µs"))}, worst ratio {pairs.Max(p => p.Long.FrameMs / p.Short.FrameMs):0.00}; presses {string.Join(" / ", pairs.Select(p => $"{p.Long.PressMs:0.###} vs {p.Short.PressMs:0.###} ms"))}, worst ratio {pairs.Max(p => p.Long.PressMs / p.Short.PressMs):0.00}");
+        Console.WriteLine($"# allocated in a press (bytes, managed, this thread): {string.Join(" / ", pairs.Select(p => $"{p.Long.Allocated} vs {p.Short.Allocated}"))}");
         yield return Figure.WithinOf($"frame while tracing, {LongStrokePoints}-pt stroke (median of 5)", frame.Long.FrameMs, "ms", $"the same with a {ShortStroke}-pt stroke", frame.Short.FrameMs, 2);
         yield return Figure.WithinOf($"Done press after a {LongStrokePoints}-pt stroke (median of 5)", press.Long.PressMs, "ms", $"after a {ShortStroke}-pt stroke", press.Short.PressMs, 2);
     }
 
-    private readonly record struct Stroke(int Points, double FrameMs, double PressMs, bool Passed);
+    private readonly record struct Stroke(int Points, double FrameMs, double PressMs, bool Passed, long Allocated);
 
     /// <summary>
     /// Each press twice with the coverage rule sure to pass and twice sure to fail: the first presses down
@@ -138,10 +139,10 @@ internal static class DonePressBench
         long t0 = Stopwatch.GetTimestamp();
         spiral.Panel.OnDoneClicked(0);
         double press = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        Console.WriteLine($"#A {points} alloc {GC.GetAllocatedBytesForCurrentThread() - al} rec {spiral.Panel.GameObject.Components.Any(c => c.GetType().Name == "TraceRecorder")}");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - al;
         rig.Frames(1);
         Array.Sort(frames);
-        return new Stroke(had, frames[TimedFrames / 2], press, CoveragePassed(spiral.Panel));
+        return new Stroke(had, frames[TimedFrames / 2], press, CoveragePassed(spiral.Panel), allocated);
     }
 
     private static (double Ms, double Floor, bool Passed) Press(GameRig rig)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Timing;
+using Tracelings.Game.Content;
 using Tracelings.Game.Tracing;
 
 namespace Tracelings.Game.History;
@@ -23,7 +24,7 @@ internal sealed class TraceRecorder : Component
     /// them once Done is pressed, and the panel only lets go of them), where the glyph was, and the times.
     /// </summary>
     private sealed record Held(List<List<TimedPoint>> Strokes, Vector2 Centre, float Height, int DurationMs, string Symbol, string CodePoint,
-        string Set, float Threshold);
+        SymbolType Set, float Threshold);
 
     // The scene wires the panel's events in its own start, replacing whatever listened before; joining
     // after every start has run keeps ours.
@@ -52,7 +53,7 @@ internal sealed class TraceRecorder : Component
         var held = _pending ?? Hold();
         _pending = null;
         if (held == null) return;
-        LearningHistory.Record(new TraceAttempt(LearningHistory.Now, LearningHistory.LanguageName, held.Symbol, held.CodePoint, held.Set,
+        LearningHistory.Record(new TraceAttempt(LearningHistory.Now, LearningHistory.LanguageName, held.Symbol, held.CodePoint, held.Set.ToString(),
             LearningHistory.ModeName, points, held.Threshold, success, held.DurationMs, Ink(held)));
     }
 
@@ -63,9 +64,12 @@ internal sealed class TraceRecorder : Component
         var centre = glyph?.Center ?? Vector2.Zero;
         float height = glyph is { } b && b.Extents.Y > 0 ? 2 * b.Extents.Y : 1f;
         // A lone press draws nothing and is not kept.
-        var strokes = panel.inkTimed.Where(s => s.Count >= 2).ToList();
+        var strokes = new List<List<TimedPoint>>(panel.inkTimed.Count);
+        foreach (var s in panel.inkTimed)
+            if (s.Count >= 2) strokes.Add(s);
+        // The set's name is spelt out with the result: naming an enum value costs more than the rest of this.
         return new Held(strokes, centre, height, (int)MathF.Round((Time.GameTime - _shownAt) * 1000f), symbol.Key, symbol.unicodeCodePoint,
-            symbol.type.ToString(), panel.gameInfo?.coverageThreshold ?? 0f);
+            symbol.type, panel.gameInfo?.coverageThreshold ?? 0f);
     }
 
     /// <summary>The ink relative to the glyph's centre in glyph heights, its times in milliseconds from its first point.</summary>
