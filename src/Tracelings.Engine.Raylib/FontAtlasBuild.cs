@@ -92,4 +92,16 @@ internal sealed unsafe class FontAtlasBuild
         _atlas = default;
         return font;
     }
+
+    /// <summary>Frees what was rasterised when it is never uploaded.</summary>
+    public void Release()
+    {
+        if (_glyphs == null) return;
+        Raylib_cs.Raylib.UnloadImage(_atlas);
+        Raylib_cs.Raylib.UnloadFontData(_glyphs, GlyphCount);
+        Raylib_cs.Raylib.MemFree(_recs);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+    }
 }

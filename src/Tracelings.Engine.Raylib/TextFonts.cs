@@ -11,12 +11,16 @@ internal sealed class TextFonts : IDisposable
     private const int BaseSize = 96;
 
     private readonly Font _bold;
-    private readonly Font _regular;
-    private readonly bool _ownBold, _ownRegular;
-    private readonly Shader? _coverage;
-    private readonly bool _boldCoverage, _regularCoverage;
+    private readonly bool _ownBold, _boldCoverage;
+    // Game text is bold; the regular face is uploaded the first time something asks for it, so a start
+    // whose first screen has no regular text does not wait for it, nor holds its GPU copy.
+    private Task<FontAtlasBuild?>? _regularBuild;
+    private Font _regular;
+    private bool _ownRegular, _regularCoverage, _regularReady;
+    private Shader? _coverage;
+    private bool _coverageAsked;
 
-    private static Task<(FontAtlasBuild? Regular, FontAtlasBuild? Bold)>? _prepared;
+    private static (Task<FontAtlasBuild?> Regular, Task<FontAtlasBuild?> Bold)? _prepared;
     private static readonly object PrepareGate = new();
 
     /// <summary>
@@ -26,50 +30,56 @@ internal sealed class TextFonts : IDisposable
     public static void BeginPreparing()
     {
         lock (PrepareGate)
-            _prepared ??= Task.Run(() =>
+        {
+            if (_prepared != null) return;
+            var found = Task.Run(() =>
             {
                 Fonts.Resolve();
-                var codepoints = CodePoints();
-                string? regularPath = Fonts.RegularPath, boldPath = Fonts.BoldPath;
-                var bold = boldPath != null ? Task.Run(() => FontAtlasBuild.Rasterise(boldPath, BaseSize, codepoints)) : null;
-                var regular = regularPath != null ? FontAtlasBuild.Rasterise(regularPath, BaseSize, codepoints) : null;
-                return (regular, bold?.GetAwaiter().GetResult());
+                return CodePoints();
             });
+            _prepared = (Rasterise(found, () => Fonts.RegularPath), Rasterise(found, () => Fonts.BoldPath));
+        }
+
+        static Task<FontAtlasBuild?> Rasterise(Task<int[]> found, Func<string?> path) =>
+            found.ContinueWith(t => path() is { } p ? FontAtlasBuild.Rasterise(p, BaseSize, t.Result) : null,
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private static (FontAtlasBuild?, FontAtlasBuild?) TakePrepared()
+    private static (Task<FontAtlasBuild?> Regular, Task<FontAtlasBuild?> Bold) TakePrepared()
     {
         BeginPreparing();
-        Task<(FontAtlasBuild?, FontAtlasBuild?)> task;
         lock (PrepareGate)
         {
-            task = _prepared!;
+            var prepared = _prepared!.Value;
             _prepared = null;
+            return prepared;
         }
-        return task.GetAwaiter().GetResult();
     }
 
     public TextFonts()
     {
         var (regular, bold) = TakePrepared();
-        bool regularNarrow = regular?.OneChannel == true, boldNarrow = bold?.OneChannel == true;
-        if (regularNarrow || boldNarrow) _coverage = CoverageAtlas.LoadShader();
-        bool shader = _coverage != null;
-        (_regular, _ownRegular) = Upload(regular, shader);
-        _regularCoverage = _ownRegular && shader && regularNarrow;
-        if (Fonts.BoldPath != null)
-        {
-            (_bold, _ownBold) = Upload(bold, shader);
-            _boldCoverage = _ownBold && shader && boldNarrow;
-        }
+        _regularBuild = regular;
+        if (Fonts.BoldPath != null) (_bold, _ownBold, _boldCoverage) = Upload(bold.GetAwaiter().GetResult());
         else
         {
+            // No bold face: bold text is drawn in the regular one, which is then needed at once.
+            bold.GetAwaiter().GetResult()?.Release();
+            EnsureRegular();
             (_bold, _ownBold, _boldCoverage) = (_regular, false, _regularCoverage);
         }
         if (Fonts.RegularPath == null && Fonts.BoldPath == null)
             Log.Warning("No text font found (install fonts-sil-andika or fonts-dejavu); text falls back to Raylib's ASCII font");
         else
             Log.Info("Text fonts " + (Fonts.RegularPath ?? "none") + " and " + (Fonts.BoldPath ?? "none"));
+    }
+
+    private void EnsureRegular()
+    {
+        if (_regularReady) return;
+        (_regular, _ownRegular, _regularCoverage) = Upload(_regularBuild!.GetAwaiter().GetResult());
+        _regularBuild = null;
+        _regularReady = true;
     }
 
     /// <summary>Raylib sizes fonts by ascent-to-descent height; the engine lays text out by the em.</summary>
@@ -79,22 +89,39 @@ internal sealed class TextFonts : IDisposable
         return emPixels * (m.Ascent + m.Descent);
     }
 
-    public Font For(bool bold) => bold ? _bold : _regular;
+    public Font For(bool bold)
+    {
+        if (bold) return _bold;
+        EnsureRegular();
+        return _regular;
+    }
 
     /// <summary>The shader the font's atlas is drawn with when it holds coverage alone; null for Raylib's default one.</summary>
-    public Shader? ShaderFor(bool bold) => (bold ? _boldCoverage : _regularCoverage) ? _coverage : null;
-
-    private static (Font, bool) Upload(FontAtlasBuild? build, bool coverageShader)
+    public Shader? ShaderFor(bool bold)
     {
-        if (build == null) return (Raylib_cs.Raylib.GetFontDefault(), false);
-        var font = build.Upload(coverageShader);
+        if (!bold) EnsureRegular();
+        return (bold ? _boldCoverage : _regularCoverage) ? _coverage : null;
+    }
+
+    /// <summary>The atlas on the GPU, and whether it is drawn with the coverage shader (made when the first such atlas is uploaded).</summary>
+    private (Font Font, bool Own, bool Coverage) Upload(FontAtlasBuild? build)
+    {
+        if (build == null) return (Raylib_cs.Raylib.GetFontDefault(), false, false);
+        bool narrow = build.OneChannel;
+        if (narrow && !_coverageAsked)
+        {
+            _coverage = CoverageAtlas.LoadShader();
+            _coverageAsked = true;
+        }
+        bool shader = _coverage != null;
+        var font = build.Upload(shader);
         if (font.Texture.Id == 0)
         {
             Raylib_cs.Raylib.UnloadFont(font);
-            return (Raylib_cs.Raylib.GetFontDefault(), false);
+            return (Raylib_cs.Raylib.GetFontDefault(), false, false);
         }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return (font, true);
+        return (font, true, shader && narrow);
     }
 
     /// <summary>ASCII, Latin-1, Latin Extended-A (Œ, œ), basic Cyrillic and the few symbols the game prints.</summary>
@@ -117,6 +144,9 @@ internal sealed class TextFonts : IDisposable
     {
         if (_ownBold) Raylib_cs.Raylib.UnloadFont(_bold);
         if (_ownRegular) Raylib_cs.Raylib.UnloadFont(_regular);
+        // Never asked for: its atlas was only ever in memory.
+        if (_regularBuild is { } pending) pending.GetAwaiter().GetResult()?.Release();
+        _regularBuild = null;
         if (_coverage is { } shader) Raylib_cs.Raylib.UnloadShader(shader);
     }
 }
