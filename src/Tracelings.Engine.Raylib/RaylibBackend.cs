@@ -215,7 +215,15 @@ public sealed class RaylibBackend : IBackend
         if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndDrawing();
+        // What the first frame did not need is made now that it is on screen.
+        if (!_drawnOnce)
+        {
+            _drawnOnce = true;
+            _fonts!.PrepareRegular();
+        }
     }
+
+    private bool _drawnOnce;
 
     private readonly BackdropLayer _layer = new();
     private DrawList? _lastList;
