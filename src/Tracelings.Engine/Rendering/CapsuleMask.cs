@@ -3,21 +3,27 @@ using System.Runtime.CompilerServices;
 
 namespace Tracelings.Engine.Rendering;
 
+/// <summary>What a capsule covers, one buffer row at a time: columns lx0..lx1 of the row (both local).</summary>
+internal interface ICapsuleRows
+{
+    void Row(int row, int lx0, int lx1);
+}
+
 /// <summary>
-/// Marks the pixels a capsule (a segment with round ends) covers in a byte mask over a screen rectangle:
-/// a pixel is covered when its centre is. Lines are drawn, and ink is counted, from these same marks,
-/// so a counted line covers exactly the pixels a drawn one would.
+/// The pixels a capsule (a segment with round ends) covers over a screen rectangle, row by row: a pixel
+/// is covered when its centre is. Lines are drawn, and ink is counted, from these same rows, so a counted
+/// line covers exactly the pixels a drawn one would.
 /// </summary>
 internal static class CapsuleMask
 {
     /// <summary>
-    /// Sets to <paramref name="value"/> the pixels of the capsule from <paramref name="a"/> to <paramref name="b"/>
-    /// (screen pixels, y up) of radius <paramref name="r"/>, in a mask of rows from the top over the rectangle
-    /// whose bottom-left pixel is (originX, originY); widens each touched row's [rowMin, rowMax].
+    /// Hands <paramref name="rows"/> each buffer row (from the top) of the capsule from <paramref name="a"/> to
+    /// <paramref name="b"/> (screen pixels, y up) of radius <paramref name="r"/>, clipped to the rectangle
+    /// whose bottom-left pixel is (originX, originY).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Fill(Span<byte> mask, int originX, int originY, int width, int height, Span<int> rowMin, Span<int> rowMax,
-        Vector2 a, Vector2 b, float r, byte value)
+    public static void Rows<T>(int originX, int originY, int width, int height, Vector2 a, Vector2 b, float r, ref T rows)
+        where T : struct, ICapsuleRows
     {
         int sy0 = Math.Max(originY, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - r));
         int sy1 = Math.Min(originY + height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + r));
@@ -45,11 +51,7 @@ internal static class CapsuleMask
             if (lo > hi) continue;
             int x0 = Math.Max(originX, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(originX + width - 1, (int)MathF.Floor(hi - 0.5f));
             if (x0 > x1) continue;
-            int row = originY + height - 1 - sy;
-            int lx0 = x0 - originX, lx1 = x1 - originX;
-            if (lx0 < rowMin[row]) rowMin[row] = lx0;
-            if (lx1 > rowMax[row]) rowMax[row] = lx1;
-            mask.Slice(row * width + lx0, lx1 - lx0 + 1).Fill(value);
+            rows.Row(originY + height - 1 - sy, x0 - originX, x1 - originX);
         }
     }
 

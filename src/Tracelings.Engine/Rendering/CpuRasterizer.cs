@@ -369,8 +369,20 @@ public sealed class CpuRasterizer
 
     private void MaskCapsules(ReadOnlySpan<Vector2> points, float r)
     {
+        var rows = new MaskRows(_mask, _width, _rowMin, _rowMax);
         for (int i = 0; i + 1 < points.Length; i++)
-            CapsuleMask.Fill(_mask, _originX, _originY, _width, _height, _rowMin, _rowMax, points[i], points[i + 1], r, 1);
+            CapsuleMask.Rows(_originX, _originY, _width, _height, points[i], points[i + 1], r, ref rows);
+    }
+
+    /// <summary>Marks a capsule's rows with ones and widens each row's range.</summary>
+    private readonly struct MaskRows(byte[] mask, int width, int[] rowMin, int[] rowMax) : ICapsuleRows
+    {
+        public void Row(int row, int lx0, int lx1)
+        {
+            if (lx0 < rowMin[row]) rowMin[row] = lx0;
+            if (lx1 > rowMax[row]) rowMax[row] = lx1;
+            mask.AsSpan(row * width + lx0, lx1 - lx0 + 1).Fill(1);
+        }
     }
 
     private void Blend(int i, float r, float g, float b, float a)

@@ -26,6 +26,7 @@ public sealed class SceneCapture
     private int _opaqueThreshold = -1, _opaqueCount;
     // Which pixels are opaque, a byte each, for counting lines over them; made once per drawing.
     private byte[] _opaque = Array.Empty<byte>();
+    private int _opaqueVersion;
     private readonly LineMask _lineMask = new();
 
     private SceneCapture(PixelRect rect)
@@ -65,6 +66,7 @@ public sealed class SceneCapture
         {
             _opaqueCount = OpaqueMask.Build(Pixels, threshold, ref _opaque);
             _opaqueThreshold = threshold;
+            _opaqueVersion++;
         }
         return _opaqueCount;
     }
@@ -78,9 +80,19 @@ public sealed class SceneCapture
     {
         var (host, camera) = Running();
         Collect(host, include, _lines);
-        _lineMask.Update(_lines, camera, Rect, threshold);
         CountOpaque(threshold);
-        return _lineMask.Count(_opaque);
+        _lineMask.Update(_lines, camera, Rect, threshold, _opaque, _opaqueVersion);
+        return _lineMask.Coverage;
+    }
+
+    /// <summary>
+    /// <see cref="CountLines(Func{Renderer, bool}, byte)"/> for the lines of one renderer, asked directly
+    /// instead of picked out of the whole scene's: the same count when it is drawn, none when it is not.
+    /// </summary>
+    public LineCoverage CountLines(Renderer line, byte threshold)
+    {
+        TrackLines(line, threshold);
+        return _lineMask.Coverage;
     }
 
     /// <summary>
@@ -99,11 +111,15 @@ public sealed class SceneCapture
             catch (Exception e) { Log.Exception(e); }
             _lines.CurrentSource = null;
         }
-        _lineMask.Update(_lines, camera, Rect, threshold);
+        CountOpaque(threshold);
+        _lineMask.Update(_lines, camera, Rect, threshold, _opaque, _opaqueVersion);
     }
 
     /// <summary>How many times the lines' mask had to be laid again from nothing.</summary>
     public int LineMaskRebuilds => _lineMask.Rebuilds;
+
+    /// <summary>How many times the lines had to be counted again over a new drawing.</summary>
+    public int LineMaskRecounts => _lineMask.Recounts;
 
     /// <summary>The pixels as a picture; it shares this capture's buffer, so it changes with the next take.</summary>
     public Texture2D ToTexture(string name) => new(Width, Height, Pixels, name);

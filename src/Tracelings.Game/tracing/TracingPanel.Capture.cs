@@ -95,7 +95,7 @@ public sealed partial class TracingPanel
         if (LetterPanelRect() is not { } rect) return null;
         StepAsideForCapture(glyph: true);
         glyphCapture = SceneCapture.Take(rect, IsGlyph, glyphCapture);
-        var lines = glyphCapture.CountLines(IsInk, OpaqueAlphaByte);
+        var lines = lineRendererTrace != null ? glyphCapture.CountLines(lineRendererTrace, OpaqueAlphaByte) : default;
         int glyphPixels = glyphCapture.CountOpaque(OpaqueAlphaByte);
         Log.Info("Compare " + glyphCapture.Width + " " + glyphCapture.Height);
         return Score(glyphPixels, lines.Covered, lines.OverOpaque);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Timing;
@@ -29,14 +30,77 @@ public sealed partial class TracingPanel
     /// <summary>Judges the ink against the shown symbol's strokes, in canvas units; null when the check is off or there is nothing to judge against.</summary>
     public StrokeVerdict? CheckWriting()
     {
+        if (WritingGlyph() is not { } glyph) return null;
+        // Judged when the finger last lifted, if nothing has changed since: the same question has the same answer.
+        if (judgedAhead is { } ahead && !ahead.Answer.IsFaulted && ahead.Question.Asks(StrokesNow(glyph), InkWidth, inkTimed))
+            return ahead.Answer.GetAwaiter().GetResult();
+        return Ask(glyph).Answer();
+    }
+
+    /// <summary>
+    /// Starts judging the ink as it stands on a worker, as the finger lifts: the check of a long trace takes
+    /// a millisecond or more, which Done, a moment later, then does not spend. Done takes this answer only
+    /// if the question is still the same.
+    /// </summary>
+    private void JudgeAhead()
+    {
+        judgedAhead = null;
+        if (WritingGlyph() is not { } glyph) return;
+        var question = Ask(glyph);
+        judgedAhead = (question, Task.Run(question.Answer));
+    }
+
+    private (WritingQuestion Question, Task<StrokeVerdict> Answer)? judgedAhead;
+
+    private const float CanvasPerWorld = 1f / Canvas.UnitsToWorld;
+
+    private float InkWidth => lineRendererTrace?.LineThickness ?? 99f;
+
+    /// <summary>The glyph the writing is judged on; null when the check is off or there is nothing to judge against.</summary>
+    private SpriteRenderer? WritingGlyph()
+    {
         if (!GameMng.getInstance().GetCheckStrokes() || symbolStrokes == null) return null;
-        if (symbolSvg?.GetComponent<SpriteRenderer>() is not { Sprite: not null } glyph) return null;
-        const float canvasPerWorld = 1f / Canvas.UnitsToWorld;
+        return symbolSvg?.GetComponent<SpriteRenderer>() is { Sprite: not null } glyph ? glyph : null;
+    }
+
+    /// <summary>The symbol's strokes where the glyph is now, in canvas units.</summary>
+    private Vector2[][] StrokesNow(SpriteRenderer glyph)
+    {
         var corners = glyph.GetWorldCorners();
-        var strokes = symbolStrokes.Strokes.Select(s => s.Select(p => symbolStrokes.ToWorld(corners, p) * canvasPerWorld).ToArray()).ToList();
-        var child = inkTimed.Select(s => (IReadOnlyList<TimedPoint>)s.Select(p => p with { Position = p.Position * canvasPerWorld }).ToList()).ToList();
-        float ink = lineRendererTrace?.LineThickness ?? 99f;
-        return StrokeJudge.Judge(child, strokes, symbolStrokes.Marks, StrokeJudge.ToleranceFor(ink));
+        return symbolStrokes!.Strokes.Select(s => s.Select(p => symbolStrokes.ToWorld(corners, p) * CanvasPerWorld).ToArray()).ToArray();
+    }
+
+    /// <summary>The child's ink and the symbol's strokes, copied, in canvas units.</summary>
+    private WritingQuestion Ask(SpriteRenderer glyph)
+    {
+        var child = inkTimed.Select(s => s.Select(p => p with { Position = p.Position * CanvasPerWorld }).ToArray()).ToArray();
+        return new WritingQuestion(child, StrokesNow(glyph), symbolStrokes!.Marks, InkWidth);
+    }
+
+    /// <summary>What the writing check is asked: nothing in it is shared with the panel, so a worker may answer it.</summary>
+    private sealed record WritingQuestion(TimedPoint[][] Child, Vector2[][] Strokes, IReadOnlySet<int> Marks, float InkWidth)
+    {
+        public StrokeVerdict Answer() => StrokeJudge.Judge(Child, Strokes, Marks, StrokeJudge.ToleranceFor(InkWidth));
+
+        /// <summary>Whether this is still the question for these strokes, this ink width and this ink (in world units, as the panel keeps it).</summary>
+        // Optimised from the first call: Done runs this only now and then, over every point of the ink.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public bool Asks(Vector2[][] strokes, float inkWidth, List<List<TimedPoint>> ink)
+        {
+            if (inkWidth != InkWidth || strokes.Length != Strokes.Length || ink.Count != Child.Length) return false;
+            for (int i = 0; i < strokes.Length; i++)
+                if (!strokes[i].AsSpan().SequenceEqual(Strokes[i])) return false;
+            for (int i = 0; i < ink.Count; i++)
+            {
+                var stroke = ink[i];
+                var asked = Child[i];
+                if (stroke.Count != asked.Length) return false;
+                // Compared as they would be copied, so a question asked again from the same ink matches exactly.
+                for (int k = 0; k < asked.Length; k++)
+                    if (stroke[k].Position * CanvasPerWorld != asked[k].Position || stroke[k].Time != asked[k].Time) return false;
+            }
+            return true;
+        }
     }
 
     /// <summary>

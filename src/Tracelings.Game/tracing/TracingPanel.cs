@@ -30,6 +30,9 @@ public sealed partial class TracingPanel : Component
     public AudioClip? click;
 
     public List<Vector2> pointsListTrace = new();
+    // The same points as a set: a finger held still repeats its point, and a long stroke must not be
+    // searched from end to end every frame to find that out.
+    private readonly HashSet<Vector2> pointsInStroke = new();
     public List<Vector2[]>? segmentsTrace;
     public int segmentTrace;
     public int numPoints;
@@ -147,7 +150,9 @@ public sealed partial class TracingPanel : Component
                 StopDemo("touched");
                 isMousePressed = true;
                 pointsListTrace.Clear();
+                pointsInStroke.Clear();
                 pointsListTrace.Add(Geom.ScreenToWorld(p));
+                pointsInStroke.Add(pointsListTrace[0]);
                 RecordPress(pointsListTrace[0]);
                 segmentsTrace?.Add(new[] { Vector2.Zero });
             }
@@ -156,7 +161,11 @@ public sealed partial class TracingPanel : Component
         // 3. a release ends it
         if (Input.GetMouseButtonUp(0))
         {
-            if (isMousePressed) segmentTrace += 1;
+            if (isMousePressed)
+            {
+                segmentTrace += 1;
+                JudgeAhead();
+            }
             isMousePressed = false;
             return;
         }
@@ -166,7 +175,7 @@ public sealed partial class TracingPanel : Component
         var px = Input.MousePosition;
         if (!InLetterPanel(px) || onDoneClicked) return;
         var w = Geom.ScreenToWorld(px);
-        if (pointsListTrace.Contains(w)) return;
+        if (!pointsInStroke.Add(w)) return;
         pointsListTrace.Add(w);
         RecordPoint(w);
         if (segmentsTrace != null && segmentTrace < segmentsTrace.Count)

@@ -178,25 +178,30 @@ public sealed class SceneCaptureTests : IDisposable
         }
         var read = DrawnAndRead(glyph);
         Assert.Equal(new LineCoverage(read.Second, read.Both), glyph.CountLines(IsInk, 253));
-        Assert.Equal(1, glyph.LineMaskRebuilds);
+        Assert.Equal(new LineCoverage(read.Second, read.Both), glyph.CountLines(_ink, 253));
+        // Laid once and counted once, at the first segment; every later segment was counted as it came.
+        Assert.Equal((1, 1), (glyph.LineMaskRebuilds, glyph.LineMaskRecounts));
 
-        var changes = new (string What, Action Change)[]
+        // Each change either lays the mask again or, for a new drawing under the same ink, counts it again.
+        var changes = new (string What, Action Change, bool Relaid)[]
         {
-            ("the stroke in progress shortened", () => _ink.SetSegments(new[] { earlier, stroke[..20] })),
-            ("the earlier stroke erased", () => _ink.SetSegments(new[] { stroke[..20] })),
-            ("a point moved", () => _ink.SetSegments(new[] { stroke[..19].Append(new Vector2(0.2f, 0.2f)).ToArray() })),
-            ("thicker ink", () => _ink.LineThickness = 44),
-            ("the camera moved", () => Camera.Main!.Transform.LocalPosition += new Vector3(0.13f, -0.07f, 0)),
-            ("everything erased", () => _ink.SetSegments(Array.Empty<Vector2[]>())),
+            ("the stroke in progress shortened", () => _ink.SetSegments(new[] { earlier, stroke[..20] }), true),
+            ("the picture under the ink moved", () => _picture.Transform.LocalPosition += new Vector3(0.21f, 0.05f, 0), false),
+            ("the earlier stroke erased", () => _ink.SetSegments(new[] { stroke[..20] }), true),
+            ("a point moved", () => _ink.SetSegments(new[] { stroke[..19].Append(new Vector2(0.2f, 0.2f)).ToArray() }), true),
+            ("thicker ink", () => _ink.LineThickness = 44, true),
+            ("the camera moved", () => Camera.Main!.Transform.LocalPosition += new Vector3(0.13f, -0.07f, 0), true),
+            ("everything erased", () => _ink.SetSegments(Array.Empty<Vector2[]>()), true),
         };
-        int rebuilds = glyph.LineMaskRebuilds;
-        foreach (var (what, change) in changes)
+        foreach (var (what, change, relaid) in changes)
         {
+            int rebuilds = glyph.LineMaskRebuilds, recounts = glyph.LineMaskRecounts;
             change();
             glyph = SceneCapture.Take(Rect, IsPicture, glyph);
             read = DrawnAndRead(glyph);
             Assert.True(new LineCoverage(read.Second, read.Both) == glyph.CountLines(IsInk, 253), what);
-            Assert.True(glyph.LineMaskRebuilds == ++rebuilds, what + ": the mask was not laid again");
+            Assert.True(glyph.LineMaskRebuilds == rebuilds + (relaid ? 1 : 0), what + ": the mask was " + (relaid ? "not " : "") + "laid again");
+            if (!relaid) Assert.True(glyph.LineMaskRecounts == recounts + 1, what + ": the ink was not counted again");
         }
     }
 

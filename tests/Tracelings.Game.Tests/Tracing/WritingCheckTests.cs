@@ -9,7 +9,7 @@ namespace Tracelings.Game.Tests.Tracing;
 /// <summary>The writing check in the tracing scene: B written upwards fails, naming its stem, and the stem is shown again.</summary>
 public sealed class WritingCheckTests
 {
-    private static (int Score, bool Success, List<string> Log, TracingPanel Panel, SceneRig Rig) Trace(bool check, bool stemUpwards)
+    private static (int Score, bool Success, List<string> Log, TracingPanel Panel, SceneRig Rig) Trace(bool check, bool stemUpwards, bool done = true)
     {
         var rig = new SceneRig(prepare: gm =>
         {
@@ -29,7 +29,7 @@ public sealed class WritingCheckTests
             if (i == 0 && stemUpwards) stroke.Reverse();
             rig.Stroke(GlyphStrokes.Resample(stroke, 15f));
         }
-        rig.Tap("DoneButton");
+        if (done) rig.Tap("DoneButton");
         return (panel.score, panel.success, rig.Logs.Messages.ToList(), panel, rig);
     }
 
@@ -82,6 +82,25 @@ public sealed class WritingCheckTests
             Assert.True(success);
             Assert.Null(panel.writingVerdict);
             Assert.DoesNotContain(log, m => m.StartsWith("Writing check", StringComparison.Ordinal) || m.StartsWith("Demo start", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void The_check_judged_as_the_finger_lifted_is_used_only_while_the_ink_is_unchanged()
+    {
+        var (_, _, _, panel, rig) = Trace(check: true, stemUpwards: true, done: false);
+        using (rig)
+        {
+            // Judged on a worker at the last lift; asked again, the same ink gives the same answer.
+            Assert.Equal(new StrokeVerdict(StrokeFault.Backwards, 0), panel.CheckWriting());
+            // The eraser after the lift: that answer is stale, and the empty panel is judged afresh.
+            panel.OnEraserClicked(0);
+            Assert.Equal(new StrokeVerdict(StrokeFault.Missing, 0), panel.CheckWriting());
+            // A new stem, written the right way this time, is judged at its own lift.
+            var glyph = panel.symbolSvg!.GetComponent<SpriteRenderer>()!;
+            var data = panel.symbolStrokes!;
+            rig.Stroke(GlyphStrokes.Resample(data.Strokes[0].Select(p => Camera.Main!.WorldToScreen(data.ToWorld(glyph.GetWorldCorners(), p))).ToList(), 15f));
+            Assert.Equal(new StrokeVerdict(StrokeFault.Missing, 1), panel.CheckWriting());
         }
     }
 }
