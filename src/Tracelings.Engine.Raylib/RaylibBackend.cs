@@ -41,7 +41,11 @@ public sealed class RaylibBackend : IBackend
     /// Starts the work that needs no window (finding and rasterising the text fonts) on workers; call it as
     /// early as possible, and the window opens while it runs. Optional: the constructor does it otherwise.
     /// </summary>
-    public static void BeginPreparing() => TextFonts.BeginPreparing();
+    public static void BeginPreparing()
+    {
+        NativeHeap.Configure();
+        TextFonts.BeginPreparing();
+    }
 
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
     public RaylibBackend(int width = DefaultWidth, int height = DefaultHeight, string title = "Tracelings")
@@ -52,6 +56,7 @@ public sealed class RaylibBackend : IBackend
     private RaylibBackend(int width, int height, string title, bool open)
     {
         if (!DisplayCheck.HasDisplay()) throw new NoDisplayException();
+        NativeHeap.Configure();
         (_width, _height, _title) = (width, height, title);
         (_expectedWidth, _expectedHeight) = (width, height);
         if (open) Open();
@@ -87,7 +92,9 @@ public sealed class RaylibBackend : IBackend
         // As many frames as the display shows, and no more: drawing faster is heat nobody sees.
         int hz = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
         _fps = hz is >= 30 and <= 240 ? hz : 60;
-        Raylib_cs.Raylib.SetTargetFPS(_fps);
+        // Paced by WaitForDisplayFrame, not by Raylib: its wait sleeps most of the time and spins on the
+        // clock for the rest, about half a millisecond a frame (3 % of a core at 60 fps) spent on nothing.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         Diagnostics.StartupTimeline.Mark("window");
         var start = Raylib_cs.Raylib.GetWindowPosition();
         WindowedPlacement = ((int)start.X, (int)start.Y, _width, _height);
@@ -164,8 +171,9 @@ public sealed class RaylibBackend : IBackend
             if (_input.Arrived() || Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsWindowResized() || Focused != _wasFocused) return;
             double left = until - _clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            // Short naps rather than one long sleep: a tap is answered within one of them.
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.008)));
+            // Naps of a display frame rather than one long sleep: a tap is answered within the frame it
+            // would have been shown in anyway.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 1.0 / _fps)));
         }
     }
 
@@ -214,10 +222,29 @@ public sealed class RaylibBackend : IBackend
         FrameDrawer.BeginBlending();
         if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
         Raylib_cs.Raylib.EndBlendMode();
+        WaitForDisplayFrame();
         Raylib_cs.Raylib.EndDrawing();
+        // What the first frame did not need is made now that it is on screen.
+        if (!_drawnOnce)
+        {
+            _drawnOnce = true;
+            _fonts!.PrepareRegular();
+        }
     }
 
+    private bool _drawnOnce;
+
     private readonly BackdropLayer _layer = new();
+    private double _nextFrame;
+
+    /// <summary>Sleeps until the display's next frame is due; a late frame moves the schedule instead of hurrying the next ones.</summary>
+    private void WaitForDisplayFrame()
+    {
+        double period = 1.0 / _fps, now = _clock.Elapsed.TotalSeconds;
+        // Whole milliseconds, rounded up: a frame may come a little late, never before the display wants it.
+        if (now < _nextFrame) Thread.Sleep((int)Math.Ceiling((_nextFrame - now) * 1000));
+        _nextFrame = Math.Max(_nextFrame, now) + period;
+    }
     private DrawList? _lastList;
     private Camera? _lastCamera;
     private EngineColor _lastClear;

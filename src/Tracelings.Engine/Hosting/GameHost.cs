@@ -235,6 +235,10 @@ public sealed class GameHost : IDisposable
             _tidiedThisScene = true;
             if (HeapTidy.IfWorthwhile(ActiveSceneName, TidyWorthwhileBytes)) HeapTidies++;
         }
+        // A window scene that keeps moving (balloons, a game) never comes to rest, and its start leaves tens
+        // of megabytes behind (decoded pictures whose pixels went to the GPU): it is tidied once anyway, a
+        // few seconds in, at the cost of one short pause. Coming to rest later tidies again.
+        if (_sceneFrames == BusyTidyFrames && !Backend.IsHeadless && !_tidiedThisScene) Backend.AtRest();
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
     }
@@ -391,6 +395,9 @@ public sealed class GameHost : IDisposable
 
     // Frames a headless scene runs before its heap tidy: past the scene's start, which it must not slow.
     private const int TidyAfterFrames = 30;
+
+    // Frames a window scene that never rests runs before its tidy.
+    internal const int BusyTidyFrames = 180;
 
     /// <summary>How many times this host packed the heap a little after a headless scene started.</summary>
     public int HeapTidies { get; private set; }
