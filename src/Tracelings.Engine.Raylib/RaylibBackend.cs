@@ -92,7 +92,9 @@ public sealed class RaylibBackend : IBackend
         // As many frames as the display shows, and no more: drawing faster is heat nobody sees.
         int hz = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
         _fps = hz is >= 30 and <= 240 ? hz : 60;
-        Raylib_cs.Raylib.SetTargetFPS(_fps);
+        // Paced by WaitForDisplayFrame, not by Raylib: its wait sleeps most of the time and spins on the
+        // clock for the rest, about half a millisecond a frame (3 % of a core at 60 fps) spent on nothing.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         Diagnostics.StartupTimeline.Mark("window");
         var start = Raylib_cs.Raylib.GetWindowPosition();
         WindowedPlacement = ((int)start.X, (int)start.Y, _width, _height);
@@ -169,8 +171,9 @@ public sealed class RaylibBackend : IBackend
             if (_input.Arrived() || Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsWindowResized() || Focused != _wasFocused) return;
             double left = until - _clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            // Short naps rather than one long sleep: a tap is answered within one of them.
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.008)));
+            // Naps of a display frame rather than one long sleep: a tap is answered within the frame it
+            // would have been shown in anyway.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 1.0 / _fps)));
         }
     }
 
@@ -188,7 +191,9 @@ public sealed class RaylibBackend : IBackend
         NativeHeap.Trim();
     }
 
-    public void Render(DrawList list, Camera? camera, EngineColor clear)
+    public void Render(DrawList list, Camera? camera, EngineColor clear) => Present(list, camera, clear, beforeSwap: null);
+
+    private void Present(DrawList list, Camera? camera, EngineColor clear, Action? beforeSwap)
     {
         int w = ScreenWidth, h = ScreenHeight;
         // Drawn straight into the window: a frame drawn off-screen and copied over cost the software
@@ -219,10 +224,34 @@ public sealed class RaylibBackend : IBackend
         FrameDrawer.BeginBlending();
         if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
         Raylib_cs.Raylib.EndBlendMode();
+        if (beforeSwap != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            beforeSwap();
+        }
+        WaitForDisplayFrame();
         Raylib_cs.Raylib.EndDrawing();
+        // What the first frame did not need is made now that it is on screen.
+        if (!_drawnOnce)
+        {
+            _drawnOnce = true;
+            _fonts!.PrepareRegular();
+        }
     }
 
+    private bool _drawnOnce;
+
     private readonly BackdropLayer _layer = new();
+    private double _nextFrame;
+
+    /// <summary>Sleeps until the display's next frame is due; a late frame moves the schedule instead of hurrying the next ones.</summary>
+    private void WaitForDisplayFrame()
+    {
+        double period = 1.0 / _fps, now = _clock.Elapsed.TotalSeconds;
+        // Whole milliseconds, rounded up: a frame may come a little late, never before the display wants it.
+        if (now < _nextFrame) Thread.Sleep((int)Math.Ceiling((_nextFrame - now) * 1000));
+        _nextFrame = Math.Max(_nextFrame, now) + period;
+    }
     private DrawList? _lastList;
     private Camera? _lastCamera;
     private EngineColor _lastClear;
@@ -297,7 +326,31 @@ public sealed class RaylibBackend : IBackend
         {
             PixelBuffers.Return(rgba);
         }
+        if (WindowCopies && _lastList != null) SaveWindowPixels(Path.ChangeExtension(path, ".window.png"));
         return true;
+    }
+
+    // Screenshots are drawn off-screen, so they never show what the window's own drawing path (the backdrop
+    // layer, its copy) put on screen; with TRACELINGS_SCREENSHOT_WINDOW_TOO=1 each one also has the window's
+    // pixels beside it, read back from a redraw of the same frame.
+    private static readonly bool WindowCopies = Environment.GetEnvironmentVariable("TRACELINGS_SCREENSHOT_WINDOW_TOO") == "1";
+
+    private unsafe void SaveWindowPixels(string path)
+    {
+        Present(_lastList!, _lastCamera, _lastClear, beforeSwap: () =>
+        {
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+                PngWriter.Write(path, image.Width, image.Height, rgba);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        });
     }
 
     public IAudioDevice CreateAudioDevice()

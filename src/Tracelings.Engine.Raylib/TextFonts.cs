@@ -12,20 +12,23 @@ internal sealed class TextFonts : IDisposable
 
     private readonly Font _bold;
     private readonly bool _ownBold, _boldCoverage;
-    // Game text is bold; the regular face is uploaded the first time something asks for it, so a start
-    // whose first screen has no regular text does not wait for it, nor holds its GPU copy.
+    // Game text is bold; the regular face is rasterised after the first frame and uploaded the first time
+    // something asks for it, so a start whose first screen has no regular text does not wait for it.
     private Task<FontAtlasBuild?>? _regularBuild;
     private Font _regular;
     private bool _ownRegular, _regularCoverage, _regularReady;
     private Shader? _coverage;
     private bool _coverageAsked;
 
-    private static (Task<FontAtlasBuild?> Regular, Task<FontAtlasBuild?> Bold)? _prepared;
+    private Task<int[]>? _found;
+
+    private static (Task<int[]> Found, Task<FontAtlasBuild?> Bold)? _prepared;
     private static readonly object PrepareGate = new();
 
     /// <summary>
-    /// Starts finding and rasterising both fonts on workers, so the window can open meanwhile. Idempotent;
-    /// the first <see cref="TextFonts"/> made picks the result up (and starts it itself if nobody did).
+    /// Starts finding both fonts and rasterising the bold one on workers, so the window can open meanwhile.
+    /// Idempotent; the first <see cref="TextFonts"/> made picks the result up (and starts it itself if
+    /// nobody did). The regular face waits for <see cref="PrepareRegular"/>: a start is short of cores.
     /// </summary>
     public static void BeginPreparing()
     {
@@ -37,15 +40,15 @@ internal sealed class TextFonts : IDisposable
                 Fonts.Resolve();
                 return CodePoints();
             });
-            _prepared = (Rasterise(found, () => Fonts.RegularPath), Rasterise(found, () => Fonts.BoldPath));
+            _prepared = (found, Rasterise(found, () => Fonts.BoldPath));
         }
-
-        static Task<FontAtlasBuild?> Rasterise(Task<int[]> found, Func<string?> path) =>
-            found.ContinueWith(t => path() is { } p ? FontAtlasBuild.Rasterise(p, BaseSize, t.Result) : null,
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private static (Task<FontAtlasBuild?> Regular, Task<FontAtlasBuild?> Bold) TakePrepared()
+    private static Task<FontAtlasBuild?> Rasterise(Task<int[]> found, Func<string?> path) =>
+        found.ContinueWith(t => path() is { } p ? FontAtlasBuild.Rasterise(p, BaseSize, t.Result) : null,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private static (Task<int[]> Found, Task<FontAtlasBuild?> Bold) TakePrepared()
     {
         BeginPreparing();
         lock (PrepareGate)
@@ -58,13 +61,12 @@ internal sealed class TextFonts : IDisposable
 
     public TextFonts()
     {
-        var (regular, bold) = TakePrepared();
-        _regularBuild = regular;
+        var (found, bold) = TakePrepared();
+        _found = found;
         if (Fonts.BoldPath != null) (_bold, _ownBold, _boldCoverage) = Upload(bold.GetAwaiter().GetResult());
         else
         {
             // No bold face: bold text is drawn in the regular one, which is then needed at once.
-            bold.GetAwaiter().GetResult()?.Release();
             EnsureRegular();
             (_bold, _ownBold, _boldCoverage) = (_regular, false, _regularCoverage);
         }
@@ -74,9 +76,16 @@ internal sealed class TextFonts : IDisposable
             Log.Info("Text fonts " + (Fonts.RegularPath ?? "none") + " and " + (Fonts.BoldPath ?? "none"));
     }
 
+    /// <summary>Starts rasterising the regular face on a worker, unless it is under way or done (the window calls it once its first frame is up).</summary>
+    public void PrepareRegular()
+    {
+        if (!_regularReady) _regularBuild ??= Rasterise(_found!, () => Fonts.RegularPath);
+    }
+
     private void EnsureRegular()
     {
         if (_regularReady) return;
+        PrepareRegular();
         (_regular, _ownRegular, _regularCoverage) = Upload(_regularBuild!.GetAwaiter().GetResult());
         _regularBuild = null;
         _regularReady = true;
