@@ -191,7 +191,9 @@ public sealed class RaylibBackend : IBackend
         NativeHeap.Trim();
     }
 
-    public void Render(DrawList list, Camera? camera, EngineColor clear)
+    public void Render(DrawList list, Camera? camera, EngineColor clear) => Present(list, camera, clear, beforeSwap: null);
+
+    private void Present(DrawList list, Camera? camera, EngineColor clear, Action? beforeSwap)
     {
         int w = ScreenWidth, h = ScreenHeight;
         // Drawn straight into the window: a frame drawn off-screen and copied over cost the software
@@ -222,6 +224,11 @@ public sealed class RaylibBackend : IBackend
         FrameDrawer.BeginBlending();
         if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
         Raylib_cs.Raylib.EndBlendMode();
+        if (beforeSwap != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            beforeSwap();
+        }
         WaitForDisplayFrame();
         Raylib_cs.Raylib.EndDrawing();
         // What the first frame did not need is made now that it is on screen.
@@ -319,7 +326,31 @@ public sealed class RaylibBackend : IBackend
         {
             PixelBuffers.Return(rgba);
         }
+        if (WindowCopies && _lastList != null) SaveWindowPixels(Path.ChangeExtension(path, ".window.png"));
         return true;
+    }
+
+    // Screenshots are drawn off-screen, so they never show what the window's own drawing path (the backdrop
+    // layer, its copy) put on screen; with TRACELINGS_SCREENSHOT_WINDOW_TOO=1 each one also has the window's
+    // pixels beside it, read back from a redraw of the same frame.
+    private static readonly bool WindowCopies = Environment.GetEnvironmentVariable("TRACELINGS_SCREENSHOT_WINDOW_TOO") == "1";
+
+    private unsafe void SaveWindowPixels(string path)
+    {
+        Present(_lastList!, _lastCamera, _lastClear, beforeSwap: () =>
+        {
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+                PngWriter.Write(path, image.Width, image.Height, rgba);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        });
     }
 
     public IAudioDevice CreateAudioDevice()

@@ -3,6 +3,8 @@
 // the file is whole and holds every printed marker.
 using Tracelings.Game.History;
 
+// With a third argument "exit N" instead: queues N attempts and ends the process at once, with neither a
+// flush nor a close (as a session ending under the game does), for the test that nothing queued is lost.
 if (args.Length < 2) return 2;
 var path = args[0];
 var run = args[1];
@@ -11,6 +13,13 @@ var ink = new List<IReadOnlyList<InkPoint>>
     Enumerable.Range(0, 60).Select(i => new InkPoint(i / 60f - 0.5f, 0.4f - i / 75f, i * 17)).ToList(),
 };
 Console.Out.Flush();
+if (args.Length == 4 && args[2] == "exit")
+{
+    var queued = new HistoryStore(path);
+    for (int k = 0; k < int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture); k++)
+        queued.Add(new TraceAttempt(DateTimeOffset.UtcNow, "en_us", "K", "00004b", "uppercase", run + ":" + k, 60, 45f, true, 1000 + k, ink));
+    Environment.Exit(0);
+}
 using var store = new HistoryStore(path);
 for (int k = 0; ; k++)
 {

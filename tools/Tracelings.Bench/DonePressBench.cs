@@ -3,6 +3,7 @@ using System.Numerics;
 using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
+using Tracelings.Game.History;
 using Tracelings.Game.State;
 using Tracelings.Game.Tracing;
 
@@ -16,6 +17,23 @@ namespace Tracelings.Bench;
 internal static class DonePressBench
 {
     public static IEnumerable<Figure> Run()
+    {
+        // As in the game, the learning history is open, so a press also takes the attempt's ink for it.
+        string history = Path.Combine(Path.GetTempPath(), "tracelings-bench-history-" + Environment.ProcessId);
+        Directory.CreateDirectory(history);
+        LearningHistory.Open(history);
+        try
+        {
+            foreach (var f in Measure()) yield return f;
+        }
+        finally
+        {
+            LearningHistory.Close();
+            Directory.Delete(history, true);
+        }
+    }
+
+    private static IEnumerable<Figure> Measure()
     {
         foreach (var (w, h) in new[] { (1080, 1920), (2160, 3840) })
         {
@@ -56,11 +74,12 @@ internal static class DonePressBench
         var frame = pairs.OrderBy(p => p.Long.FrameMs / p.Short.FrameMs).ElementAt(pairs.Count / 2);
         var press = pairs.OrderBy(p => p.Long.PressMs / p.Short.PressMs).ElementAt(pairs.Count / 2);
         Console.WriteLine($"# long stroke: {frame.Long.Points} vs {frame.Short.Points} points; frames (median per frame) {string.Join(" / ", pairs.Select(p => $"{p.Long.FrameMs * 1000:0} vs {p.Short.FrameMs * 1000:0} µs"))}, worst ratio {pairs.Max(p => p.Long.FrameMs / p.Short.FrameMs):0.00}; presses {string.Join(" / ", pairs.Select(p => $"{p.Long.PressMs:0.###} vs {p.Short.PressMs:0.###} ms"))}, worst ratio {pairs.Max(p => p.Long.PressMs / p.Short.PressMs):0.00}");
+        Console.WriteLine($"# allocated in a press (bytes, managed, this thread): {string.Join(" / ", pairs.Select(p => $"{p.Long.Allocated} vs {p.Short.Allocated}"))}");
         yield return Figure.WithinOf($"frame while tracing, {LongStrokePoints}-pt stroke (median of 5)", frame.Long.FrameMs, "ms", $"the same with a {ShortStroke}-pt stroke", frame.Short.FrameMs, 2);
         yield return Figure.WithinOf($"Done press after a {LongStrokePoints}-pt stroke (median of 5)", press.Long.PressMs, "ms", $"after a {ShortStroke}-pt stroke", press.Short.PressMs, 2);
     }
 
-    private readonly record struct Stroke(int Points, double FrameMs, double PressMs, bool Passed);
+    private readonly record struct Stroke(int Points, double FrameMs, double PressMs, bool Passed, long Allocated);
 
     /// <summary>
     /// Each press twice with the coverage rule sure to pass and twice sure to fail: the first presses down
@@ -116,12 +135,14 @@ internal static class DonePressBench
         int had = spiral.Panel.pointsListTrace.Count;
         spiral.Lift();
         ReachForDone(rig);
+        long al = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         spiral.Panel.OnDoneClicked(0);
         double press = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - al;
         rig.Frames(1);
         Array.Sort(frames);
-        return new Stroke(had, frames[TimedFrames / 2], press, CoveragePassed(spiral.Panel));
+        return new Stroke(had, frames[TimedFrames / 2], press, CoveragePassed(spiral.Panel), allocated);
     }
 
     private static (double Ms, double Floor, bool Passed) Press(GameRig rig)

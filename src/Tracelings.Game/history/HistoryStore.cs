@@ -6,7 +6,8 @@ namespace Tracelings.Game.History;
 /// <summary>
 /// The learning history: attempts are queued by the game and written by one worker thread, so a frame
 /// never waits for the disk. Each batch the worker takes is one transaction: once <see cref="Flush"/>
-/// returns, everything queued before it is committed and survives a crash of the process.
+/// returns, everything queued before it is committed and survives a crash of the process; what is still
+/// queued when the process ends normally, closed or not, is written before it does.
 /// </summary>
 public sealed class HistoryStore : IDisposable
 {
@@ -27,7 +28,13 @@ public sealed class HistoryStore : IDisposable
         _onOpened = onOpened;
         _worker = new Thread(Run) { IsBackground = true, Name = "history writer" };
         _worker.Start();
+        // A process that ends without closing the store (the session ends, the game is told to stop) still
+        // writes what was queued: the writer is a background thread, which the ending would otherwise cut off.
+        _onExit = (_, _) => Dispose();
+        AppDomain.CurrentDomain.ProcessExit += _onExit;
     }
+
+    private readonly EventHandler _onExit;
 
     public string Path { get; }
 
@@ -143,6 +150,7 @@ public sealed class HistoryStore : IDisposable
     /// <summary>Writes what is queued and closes the file.</summary>
     public void Dispose()
     {
+        AppDomain.CurrentDomain.ProcessExit -= _onExit;
         lock (_gate)
         {
             _stopping = true;

@@ -110,9 +110,19 @@ public sealed class LogSaver : Component
         DataSaver.saveData(logs, SaveLogName);
     }
 
+    /// <summary>
+    /// How many of the latest messages the record keeps. Every message of a run used to stay: an
+    /// hour-long session held hundreds of thousands in memory, wrote them all at every pause, and soon
+    /// made a record too large for the next start to read. What led up to a problem is in the latest ones.
+    /// </summary>
+    public const int MaxKeptMessages = 2000;
+
     private void OnLogMessage(string condition, string stackTrace, LogType type)
     {
-        logs.logInfoList.Add(new Logs
+        var list = logs.logInfoList;
+        // Dropped in batches, so each message does not shift the whole list.
+        if (list.Count >= MaxKeptMessages + MaxKeptMessages / 4) list.RemoveRange(0, list.Count - MaxKeptMessages + 1);
+        list.Add(new Logs
         {
             condition = condition,
             stackTrace = stackTrace,

@@ -69,7 +69,40 @@ public sealed class WindowRestTests(ITestOutputHelper output)
         Assert.True(changed > 2000, "only " + changed + " pixels changed while the balloons fell");
     }
 
-    private static Process Start(TempDir dir, params string[] args)
+    // Scenes whose backdrop stays while things move over it: the window draws them through the layer.
+    [Theory]
+    [InlineData("LettersPop")]
+    [InlineData("MainScene")]
+    public async Task The_window_shows_the_picture_its_screenshot_shows(string scene)
+    {
+        // The window keeps the backdrop in a layer of its own and copies it in; a screenshot is drawn
+        // off-screen without it. The same frame read back from the window must be the same picture.
+        if (WindowGate.Skip(output, nameof(The_window_shows_the_picture_its_screenshot_shows), needsDisplay: false)) return;
+        using var dir = new TempDir();
+        string shot = dir.File(scene + ".png");
+        using var run = Start(dir, new Dictionary<string, string> { ["TRACELINGS_SCREENSHOT_WINDOW_TOO"] = "1" },
+            "--scene", scene, "--screenshot", shot + "@3", "--quit-after", "3.5");
+        var said = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await run.WaitForExitAsync(timeout.Token);
+        output.WriteLine(await said + await errors);
+        Assert.Equal(0, run.ExitCode);
+
+        var drawn = ImageDecoder.Decode(File.ReadAllBytes(shot), "shot");
+        var shown = ImageDecoder.Decode(File.ReadAllBytes(Path.ChangeExtension(shot, ".window.png")), "window");
+        Assert.Equal((drawn.Width, drawn.Height), (shown.Width, shown.Height));
+        int differ = 0;
+        for (int i = 0; i < drawn.Pixels.Length; i += 4)
+            for (int c = 0; c < 3; c++)
+                if (Math.Abs(drawn.Pixels[i + c] - shown.Pixels[i + c]) > 2) { differ++; break; }
+        // The two paths round a handful of edge pixels by a level; a lost or misplaced backdrop moves most of them.
+        Assert.True(differ < drawn.Pixels.Length / 4 / 1000, differ + " pixels of the window differ from its screenshot");
+    }
+
+    private static Process Start(TempDir dir, params string[] args) => Start(dir, new Dictionary<string, string>(), args);
+
+    private static Process Start(TempDir dir, IDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo(WindowGate.FindOnPath("xvfb-run")!)
         {
@@ -78,6 +111,7 @@ public sealed class WindowRestTests(ITestOutputHelper output)
             UseShellExecute = false,
         };
         start.Environment["TRACELINGS_STARTUP_TIMELINE"] = "1";
+        foreach (var (k, v) in environment) start.Environment[k] = v;
         foreach (var a in new[] { "-a", "dotnet", App, "--data-dir", dir.File("data") }.Concat(args)) start.ArgumentList.Add(a);
         return Process.Start(start)!;
     }

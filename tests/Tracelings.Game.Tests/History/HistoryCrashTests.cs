@@ -51,6 +51,22 @@ public sealed class HistoryCrashTests(ITestOutputHelper output)
         Assert.True(stored >= committed);
     }
 
+    [Fact]
+    public void Attempts_still_queued_when_the_process_ends_are_written_before_it_does()
+    {
+        using var dir = new TempDir();
+        string child = Path.Combine(AppContext.BaseDirectory, "Tracelings.HistoryCrashChild.dll");
+        string db = dir.File("exit.db");
+        const int queued = 300;
+        var info = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false };
+        foreach (var a in new[] { "exec", child, db, "exit", "exit", queued.ToString(System.Globalization.CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        Assert.True(p.WaitForExit(60_000), "the child did not end");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("ok", HistoryFixture.Pragma(db, "integrity_check"));
+        Assert.Equal(queued, StoredMarkers(db).Count);
+    }
+
     private sealed record LaneResult(int Kills, int Committed, int Stored, int KilledBeforeFirstCommit);
 
     private static LaneResult RunLane(string child, string db, int lane)

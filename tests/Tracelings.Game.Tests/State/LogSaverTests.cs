@@ -192,4 +192,21 @@ public sealed class LogSaverTests : IDisposable
         Assert.Same(first.GameObject, Assert.Single(savers));
         Assert.Single(first.logs.logInfoList, l => l.condition == "once only");
     }
+
+    [Fact]
+    public void A_long_session_keeps_its_latest_messages_not_every_one()
+    {
+        _f.Start();
+        LogSaver saver = Saver();
+        for (int i = 0; i < 3 * LogSaver.MaxKeptMessages; i++) Log.Info("message " + i);
+        _f.Pause();
+
+        var kept = saver.logs.logInfoList;
+        Assert.InRange(kept.Count, LogSaver.MaxKeptMessages, LogSaver.MaxKeptMessages * 5 / 4);
+        Assert.Equal("message " + (3 * LogSaver.MaxKeptMessages - 1), kept[^1].condition);
+        Assert.DoesNotContain(kept, l => l.condition == "message 0");
+        var conditions = JsonDocument.Parse(File.ReadAllText(_f.SavePath)).RootElement.GetProperty("logInfoList").EnumerateArray()
+            .Select(e => e.GetProperty("condition").GetString()).ToList();
+        Assert.Equal(kept.Select(l => l.condition), conditions);
+    }
 }
