@@ -59,11 +59,35 @@ internal sealed unsafe class FontAtlasBuild
             Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        CropToGlyphs(ref atlas, recs, codepoints.Length);
         // Mipmaps keep small text from shimmering when the large atlas is scaled far down. Made here rather
         // than by the GPU: with a software renderer that took longer than opening the window.
         Raylib_cs.Raylib.ImageMipmaps(&atlas);
         CoverageAtlas.Narrow(ref atlas);
         return new FontAtlasBuild(glyphs, recs, atlas, codepoints.Length, size);
+    }
+
+    // Empty rows kept under the last glyph row: the mipmap filter reads a few texels past a level's edge,
+    // and while those are empty at every level a text is drawn from (down to 1/32 of the size it was
+    // rasterised at), a cropped atlas filters to exactly the bytes of the uncropped one.
+    private const int CropMargin = 64;
+
+    /// <summary>
+    /// Raylib sizes an atlas by the glyphs' total area and packs them from the top in rows, so the bold
+    /// one came out 2048 texels tall with its glyphs in the upper half. Cut to the power of two that
+    /// still holds every glyph and the margin: same texel positions, same texture coordinates (a power of
+    /// two divides exactly), same filtering, half the memory.
+    /// </summary>
+    private static void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    {
+        if (recs == null || count == 0) return;
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = atlas.Height;
+        while (height / 2 >= bottom + GlyphPadding + CropMargin && height / 2 >= 1) height /= 2;
+        if (height == atlas.Height) return;
+        fixed (Image* image = &atlas)
+            Raylib_cs.Raylib.ImageCrop(image, new Rectangle(0, 0, atlas.Width, height));
     }
 
     /// <summary>Whether the atlas holds coverage alone, to be drawn with <see cref="CoverageAtlas.LoadShader"/>.</summary>
