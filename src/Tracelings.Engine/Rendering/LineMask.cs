@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Tracelings.Engine.Rendering;
 
 /// <summary>
 /// The pixels some polylines cover over a screen rectangle, and how many of them lie on an opaque picture
-/// under them, kept as the lines grow: a line that only got longer since the last update adds just its new
+/// under them (read straight from its RGBA pixels), kept as the lines grow: a line that only got longer since the last update adds just its new
 /// segments and counts just the pixels they newly cover, so a finger tracing for a minute costs each frame
 /// one segment, and the count at the end is already there.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class LineMask
     private int _covered, _over;
     private byte[]? _countedOn;
     private int _countedVersion = -1;
+    private byte _countedThreshold;
 
     /// <summary>How many updates had to start again from nothing (the rest only added segments).</summary>
     public int Rebuilds { get; private set; }
@@ -42,17 +44,17 @@ public sealed class LineMask
     /// <summary>
     /// Brings the mask up to the polylines of <paramref name="list"/> that are at least <paramref name="threshold"/>
     /// opaque (alpha byte), as the camera shows them over <paramref name="rect"/>, and the counts up to them
-    /// over <paramref name="opaque"/>: one byte per pixel of the rectangle, rows from the top, 0xFF where the
-    /// picture is opaque and 0 elsewhere, with a <paramref name="version"/> that changes whenever its
-    /// bytes do. Other commands cover nothing.
+    /// over <paramref name="picture"/>: RGBA rows from the top over the same rectangle, whose pixels count as
+    /// opaque from the same threshold, with a <paramref name="version"/> that changes whenever its pixels do.
+    /// Other commands cover nothing.
     /// </summary>
-    public void Update(DrawList list, Camera camera, PixelRect rect, byte threshold, byte[] opaque, int version)
+    public void Update(DrawList list, Camera camera, PixelRect rect, byte threshold, byte[] picture, int version)
     {
-        if (opaque.Length < rect.Width * rect.Height) throw new ArgumentException("The opaque mask is smaller than the rectangle.", nameof(opaque));
+        if (picture.Length < rect.Width * rect.Height * 4) throw new ArgumentException("The picture is smaller than the rectangle.", nameof(picture));
         var pose = new Pose(camera.Transform.Position, camera.PixelsPerUnit, Screen.Width, Screen.Height);
         if (rect != _rect || pose != _pose || !Extends(list, threshold)) Restart(rect, pose);
-        bool samePicture = ReferenceEquals(opaque, _countedOn) && version == _countedVersion;
-        var rows = new CountingRows(_mask, opaque, rect.Width, _rowMin, _rowMax);
+        bool samePicture = ReferenceEquals(picture, _countedOn) && version == _countedVersion && threshold == _countedThreshold;
+        var rows = new CountingRows(_mask, picture, rect.Width, _rowMin, _rowMax, threshold);
         int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -69,8 +71,21 @@ public sealed class LineMask
             _covered += rows.NewlyCovered;
             _over += rows.NewlyOver;
         }
-        else Recount(opaque, version);
+        else Recount(picture, version, threshold);
     }
+
+    /// <summary>Which of 32 RGBA pixels are at least <paramref name="limit"/> opaque, one bit each, the first lowest.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint OpaqueBits(ReadOnlySpan<uint> pixels, Vector256<uint> limit)
+    {
+        // Little-endian RGBA: alpha is the top byte of each 32-bit pixel.
+        uint bits = 0;
+        for (int k = 0; k < 4; k++)
+            bits |= Vector256.GreaterThanOrEqual(Vector256.ShiftRightLogical(Vector256.Create(pixels.Slice(k * 8, 8)), 24), limit).ExtractMostSignificantBits() << (k * 8);
+        return bits;
+    }
+
+    private static bool Vectorised => Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian;
 
     private static bool Counts(DrawCommand c, byte threshold) =>
         c.Kind == DrawKind.Polyline && c.PointCount >= 2 && c.Points != null && c.Color.A8 >= threshold;
@@ -129,40 +144,42 @@ public sealed class LineMask
 
     /// <summary>Counts the whole mask over a picture it was not counted on: one vectorised pass over the rows the lines reach.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Recount(byte[] opaque, int version)
+    private void Recount(byte[] picture, int version, byte threshold)
     {
         int width = _rect.Width, covered = 0, over = 0;
+        var words = MemoryMarshal.Cast<byte, uint>(picture.AsSpan());
+        var limit = Vector256.Create((uint)threshold);
         for (int row = 0; row < _rowMin.Length; row++)
         {
             int x0 = _rowMin[row], x1 = _rowMax[row];
             if (x0 > x1) continue;
-            var ink = _mask.AsSpan(row * width + x0, x1 - x0 + 1);
-            var under = opaque.AsSpan(row * width + x0, x1 - x0 + 1);
+            int start = row * width + x0;
+            var ink = _mask.AsSpan(start, x1 - x0 + 1);
             int x = 0;
-            if (Vector256.IsHardwareAccelerated)
+            if (Vectorised)
                 for (; x + 32 <= ink.Length; x += 32)
                 {
-                    var i = Vector256.Create<byte>(ink.Slice(x, 32));
-                    var o = Vector256.Create<byte>(under.Slice(x, 32));
-                    covered += BitOperations.PopCount(i.ExtractMostSignificantBits());
-                    over += BitOperations.PopCount((i & o).ExtractMostSignificantBits());
+                    uint covers = Vector256.Create<byte>(ink.Slice(x, 32)).ExtractMostSignificantBits();
+                    covered += BitOperations.PopCount(covers);
+                    over += BitOperations.PopCount(covers & OpaqueBits(words.Slice(start + x, 32), limit));
                 }
             for (; x < ink.Length; x++)
             {
                 if (ink[x] == 0) continue;
                 covered++;
-                if (under[x] != 0) over++;
+                if (picture[(start + x) * 4 + 3] >= threshold) over++;
             }
         }
         _covered = covered;
         _over = over;
-        _countedOn = opaque;
+        _countedOn = picture;
         _countedVersion = version;
+        _countedThreshold = threshold;
         Recounts++;
     }
 
-    /// <summary>Marks a capsule's rows, counting the pixels it covers first and those of them on the picture.</summary>
-    private struct CountingRows(byte[] mask, byte[] opaque, int width, int[] rowMin, int[] rowMax) : ICapsuleRows
+    /// <summary>Marks a capsule's rows, counting the pixels it covers first and those of them opaque in the picture.</summary>
+    private struct CountingRows(byte[] mask, byte[] picture, int width, int[] rowMin, int[] rowMax, byte threshold) : ICapsuleRows
     {
         public int NewlyCovered, NewlyOver;
 
@@ -171,21 +188,25 @@ public sealed class LineMask
         {
             if (lx0 < rowMin[row]) rowMin[row] = lx0;
             if (lx1 > rowMax[row]) rowMax[row] = lx1;
-            var ink = mask.AsSpan(row * width + lx0, lx1 - lx0 + 1);
-            var under = opaque.AsSpan(row * width + lx0, lx1 - lx0 + 1);
+            int start = row * width + lx0;
+            var ink = mask.AsSpan(start, lx1 - lx0 + 1);
             int x = 0;
-            if (Vector256.IsHardwareAccelerated)
+            if (Vectorised)
+            {
+                var words = MemoryMarshal.Cast<byte, uint>(picture.AsSpan());
+                var limit = Vector256.Create((uint)threshold);
                 for (; x + 32 <= ink.Length; x += 32)
                 {
                     uint fresh = ~Vector256.Create<byte>(ink.Slice(x, 32)).ExtractMostSignificantBits();
                     NewlyCovered += BitOperations.PopCount(fresh);
-                    NewlyOver += BitOperations.PopCount(fresh & Vector256.Create<byte>(under.Slice(x, 32)).ExtractMostSignificantBits());
+                    NewlyOver += BitOperations.PopCount(fresh & OpaqueBits(words.Slice(start + x, 32), limit));
                 }
+            }
             for (; x < ink.Length; x++)
             {
                 if (ink[x] != 0) continue;
                 NewlyCovered++;
-                if (under[x] != 0) NewlyOver++;
+                if (picture[(start + x) * 4 + 3] >= threshold) NewlyOver++;
             }
             ink.Fill(Covered);
         }

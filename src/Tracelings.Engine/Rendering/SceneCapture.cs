@@ -24,9 +24,6 @@ public sealed class SceneCapture
     private Pose _pose;
     private bool _hasPixels;
     private int _opaqueThreshold = -1, _opaqueCount;
-    // Which pixels are opaque, a byte each, for counting lines over them; made once per drawing.
-    private byte[] _opaque = Array.Empty<byte>();
-    private int _opaqueVersion;
     private readonly LineMask _lineMask = new();
 
     private SceneCapture(PixelRect rect)
@@ -64,9 +61,8 @@ public sealed class SceneCapture
     {
         if (_opaqueThreshold != threshold)
         {
-            _opaqueCount = OpaqueMask.Build(Pixels, threshold, ref _opaque);
+            _opaqueCount = AlphaOverlap.Count(Pixels, Pixels, threshold).First;
             _opaqueThreshold = threshold;
-            _opaqueVersion++;
         }
         return _opaqueCount;
     }
@@ -80,8 +76,7 @@ public sealed class SceneCapture
     {
         var (host, camera) = Running();
         Collect(host, include, _lines);
-        CountOpaque(threshold);
-        _lineMask.Update(_lines, camera, Rect, threshold, _opaque, _opaqueVersion);
+        _lineMask.Update(_lines, camera, Rect, threshold, Pixels, DrawCount);
         return _lineMask.Coverage;
     }
 
@@ -111,8 +106,7 @@ public sealed class SceneCapture
             catch (Exception e) { Log.Exception(e); }
             _lines.CurrentSource = null;
         }
-        CountOpaque(threshold);
-        _lineMask.Update(_lines, camera, Rect, threshold, _opaque, _opaqueVersion);
+        _lineMask.Update(_lines, camera, Rect, threshold, Pixels, DrawCount);
     }
 
     /// <summary>How many times the lines' mask had to be laid again from nothing.</summary>

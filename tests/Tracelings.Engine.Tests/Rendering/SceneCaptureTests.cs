@@ -126,6 +126,7 @@ public sealed class SceneCaptureTests : IDisposable
         { "two strokes crossing, one leaving the rectangle", new[] { new[] { new Vector2(-0.5f, -1f), new Vector2(0.5f, 1f) }, new[] { new Vector2(-0.5f, 1f), new Vector2(0.8f, -2.5f), new Vector2(1.1f, 0f) } } },
         { "a scribble over itself", new[] { new[] { new Vector2(0, 0), new Vector2(0.4f, 0.3f), new Vector2(0.05f, 0.02f), new Vector2(0.6f, -0.5f), new Vector2(0, 0.01f) } } },
         { "nothing", Array.Empty<Vector2[]>() },
+        { "straight through the ring, in and out of it", World(new[] { new Vector2(-1.45f, -0.2f), new Vector2(1.45f, -0.2f) }) },
         { "all in the ring's hole", World(new[] { new Vector2(0.05f, -0.25f), new Vector2(0.15f, -0.15f) }) },
         { "all on the ring", World(Arc(0.73f, 0, 40, 12)) },
         { "along the rectangle's four edges, half out", World(new[] { new Vector2(-1.5f, -1.4f), new Vector2(1.5f, -1.4f), new Vector2(1.5f, 1.4f), new Vector2(-1.5f, 1.4f), new Vector2(-1.5f, -1.4f) }) },
@@ -168,7 +169,7 @@ public sealed class SceneCaptureTests : IDisposable
     public void Lines_tracked_as_they_grow_count_what_the_whole_lines_would_and_any_other_change_starts_again()
     {
         var glyph = SceneCapture.Take(Rect, IsPicture);
-        var stroke = World(Arc(0.6f, -30, 300, 60).Concat(new[] { new Vector2(1.45f, 1.35f), new Vector2(-1.6f, -1.45f) }).ToArray())[0];
+        var stroke = World(Arc(0.6f, -30, 300, 60).Concat(new[] { new Vector2(1.45f, 1.35f), new Vector2(-1.6f, -1.45f), new Vector2(-1.45f, -0.25f), new Vector2(1.45f, -0.15f) }).ToArray())[0];
         var earlier = World(new[] { new Vector2(-1.2f, 1.1f), new Vector2(-0.4f, 1.3f) })[0];
         for (int n = 1; n <= stroke.Length; n++)
         {
@@ -203,25 +204,6 @@ public sealed class SceneCaptureTests : IDisposable
             Assert.True(glyph.LineMaskRebuilds == rebuilds + (relaid ? 1 : 0), what + ": the mask was " + (relaid ? "not " : "") + "laid again");
             if (!relaid) Assert.True(glyph.LineMaskRecounts == recounts + 1, what + ": the ink was not counted again");
         }
-    }
-
-    [Theory]
-    [InlineData(1, 1)]
-    [InlineData(31, 1)]
-    [InlineData(33, 3)]
-    [InlineData(300, 280)]
-    public void The_opaque_mask_marks_and_counts_what_a_pixel_by_pixel_read_does(int width, int height)
-    {
-        var rgba = new byte[width * height * 4];
-        var random = new Random(width * 7919 + height);
-        random.NextBytes(rgba);
-        for (int i = 3; i < rgba.Length; i += 36) rgba[i] = 253;
-        for (int i = 7; i < rgba.Length; i += 44) rgba[i] = 252;
-        var mask = Array.Empty<byte>();
-        int count = OpaqueMask.Build(rgba, 253, ref mask);
-        var expected = Enumerable.Range(0, width * height).Select(p => rgba[p * 4 + 3] >= 253 ? (byte)0xFF : (byte)0).ToArray();
-        Assert.Equal(expected, mask);
-        Assert.Equal(expected.Count(b => b != 0), count);
     }
 
     [Fact]
