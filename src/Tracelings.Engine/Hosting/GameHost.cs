@@ -273,6 +273,14 @@ public sealed class GameHost : IDisposable
     public List<Renderer> CollectRenderers() => _renderOrder.Collect(Registry.Objects);
 
     /// <summary>
+    /// The renderers of <paramref name="root"/> and its hierarchy that would be drawn this frame, in drawing
+    /// order; a list of its own, reused, so it changes with the next call (and leaves the frame's alone).
+    /// </summary>
+    public List<Renderer> CollectRenderersUnder(GameObject root) => _subtreeOrder.CollectUnder(root);
+
+    private readonly RenderOrder _subtreeOrder = new();
+
+    /// <summary>
     /// The renderers as the last frame drew them, topmost last: what the player saw, and so what a press
     /// lands on. Collected afresh only when no frame of this scene has been drawn yet.
     /// </summary>
