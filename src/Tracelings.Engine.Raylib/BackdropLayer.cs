@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Tracelings.Engine.Raylib;
@@ -11,8 +11,6 @@ namespace Tracelings.Engine.Raylib;
 /// </summary>
 internal sealed class BackdropLayer : IDisposable
 {
-    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40, GlColorBufferBit = 0x4000;
-
     private uint _fbo, _texture;
     private int _width, _height;
 
@@ -33,30 +31,27 @@ internal sealed class BackdropLayer : IDisposable
             Rlgl.FramebufferAttach(_fbo, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             if (!Rlgl.FramebufferComplete(_fbo)) throw new InvalidOperationException("The backdrop layer could not be made.");
             (_width, _height) = (width, height);
+            Raylib_cs.Raylib.SetTextureFilter(Texture, TextureFilter.Point);
         }
-        return new RenderTexture2D
-        {
-            Id = _fbo,
-            Texture = new Texture2D { Id = _texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
+        return new RenderTexture2D { Id = _fbo, Texture = Texture };
     }
 
     /// <summary>
-    /// Copies the layer over the whole window, pixel for pixel: no sampling, no blending. Both were drawn with
-    /// the same projection, so their rows line up without a flip.
+    /// Copies the layer over the whole window, pixel for pixel: one texel per pixel, nearest, no blending.
+    /// A quad rather than a framebuffer blit: the blit made the software renderer finish the frame so far
+    /// and start another (twice the thread wake-ups) for the same cost.
     /// </summary>
     public void CopyToWindow()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _fbo);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        Rlgl.DisableColorBlend();
+        // Drawn bottom row first: the layer was drawn with the window's projection, so its rows are stored flipped.
+        Raylib_cs.Raylib.DrawTextureRec(Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    // Raylib-cs declares this rlgl call without its parameters; the native one takes the two rectangles and the buffers.
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private Texture2D Texture => new() { Id = _texture, Width = _width, Height = _height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Gives the picture back (at rest nobody needs it until something moves again).</summary>
     public void Release()
