@@ -229,8 +229,10 @@ public sealed class GameHost : IDisposable
         ForEachService(0, static (s, _) => s.EndOfFrame());
         EndOfFrame?.Invoke();
         // Headless frames never wait for input, so a run there never comes to rest: the heap is tidied a
-        // little after the scene started instead, when it has grown enough to be worth it.
-        if (++_sceneFrames == TidyAfterFrames && Backend.IsHeadless && !_tidiedThisScene)
+        // little after the scene started instead, when it has grown enough to be worth it, and not while a
+        // finger is down (a stroke being drawn goes on undisturbed; the tidy waits for the lift).
+        if (++_sceneFrames >= TidyAfterFrames && Backend.IsHeadless && !_tidiedThisScene
+            && !Input.Input.GetMouseButton(0) && Input.Input.TouchCount == 0)
         {
             _tidiedThisScene = true;
             if (HeapTidy.IfWorthwhile(ActiveSceneName, TidyWorthwhileBytes)) HeapTidies++;
