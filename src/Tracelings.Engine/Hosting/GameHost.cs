@@ -147,6 +147,7 @@ public sealed class GameHost : IDisposable
         _tidiedThisScene = false;
         _restingFrames = 0;
         _sceneFrames = 0;
+        _busyTidied = false;
         ActiveSceneName = name;
         // Each scene is laid out for the window as it is when the scene starts.
         Screen.ReleaseShape();
@@ -239,8 +240,14 @@ public sealed class GameHost : IDisposable
         }
         // A window scene that keeps moving (balloons, a game) never comes to rest, and its start leaves tens
         // of megabytes behind (decoded pictures whose pixels went to the GPU): it is tidied once anyway, a
-        // few seconds in, at the cost of one short pause. Coming to rest later tidies again.
-        if (_sceneFrames == BusyTidyFrames && !Backend.IsHeadless && !_tidiedThisScene) Backend.AtRest();
+        // few seconds in, at the cost of one short pause, never while a finger is down (a stroke goes on
+        // undisturbed; the tidy waits for the lift). Coming to rest later tidies again.
+        if (_sceneFrames >= BusyTidyFrames && !_busyTidied && !Backend.IsHeadless && !_tidiedThisScene
+            && !Input.Input.GetMouseButton(0) && Input.Input.TouchCount == 0)
+        {
+            _busyTidied = true;
+            Backend.AtRest();
+        }
 
         if (Backend.CloseRequested || PlatformServices.QuitRequested) Quit();
     }
@@ -408,6 +415,7 @@ public sealed class GameHost : IDisposable
 
     // Frames a window scene that never rests runs before its tidy.
     internal const int BusyTidyFrames = 180;
+    private bool _busyTidied;
 
     /// <summary>How many times this host packed the heap a little after a headless scene started.</summary>
     public int HeapTidies { get; private set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tracelings.Engine.Audio;
 using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Input;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
@@ -46,7 +47,7 @@ public sealed class TidyTests : IDisposable
 
     public void Dispose() => SceneManager.ClearRegistrations();
 
-    private static List<int> TidiesOver(int frames, Action build)
+    private static List<int> TidiesOver(int frames, Action build, Action<int>? eachFrame = null)
     {
         EngineState.Reset();
         SceneManager.Register("S", build);
@@ -55,7 +56,11 @@ public sealed class TidyTests : IDisposable
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 1f;
         host.LoadSceneNow("S");
-        host.Run(() => backend.Frame >= frames);
+        host.Run(() =>
+        {
+            eachFrame?.Invoke(backend.Frame);
+            return backend.Frame >= frames;
+        });
         return backend.TidiedAtFrame;
     }
 
@@ -73,5 +78,20 @@ public sealed class TidyTests : IDisposable
             go.AddComponent<Drift>();
         });
         Assert.Equal(new[] { GameHost.BusyTidyFrames }, moving);
+
+        // A finger held over the moment waits for the lift: a stroke is never paused.
+        const int down = 100, up = GameHost.BusyTidyFrames + 60;
+        var held = TidiesOver(2 * GameHost.BusyTidyFrames, () =>
+        {
+            var go = new GameObject("moving");
+            go.AddComponent<SpriteRenderer>().Sprite = new Sprite(new Texture2D(4, 4));
+            go.AddComponent<Drift>();
+        }, frame =>
+        {
+            if (frame == down) Input.Input.Post(new InputEvent(InputEventKind.PointerDown, new Vector2(50, 50)));
+            if (frame == up) Input.Input.Post(new InputEvent(InputEventKind.PointerUp, new Vector2(50, 50)));
+        });
+        Assert.Single(held);
+        Assert.InRange(held[0], up, up + 2);
     }
 }
