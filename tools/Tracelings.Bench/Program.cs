@@ -36,7 +36,7 @@ public static class Program
                 return LoadProbe.Run();
             case "startup":
                 Tracelings.Game.GameScenes.RegisterAll();
-                return Figures.Print(StartupBench.Run(args[1], args[2]));
+                return Figures.Print(StartupBench.Run(args[1], args[2], args.Length > 3 ? args[3] : null));
             case "soak":
                 return Figures.Print(SoakBench.Run(args[1]));
             case "window":
@@ -49,12 +49,12 @@ public static class Program
                 figures.AddRange(Scenes());
                 if (args.Length > 2)
                 {
-                    figures.AddRange(StartupBench.Run(args[1], args[2]));
+                    figures.AddRange(StartupBench.Run(args[1], args[2], args.Length > 3 ? args[3] : null));
                     figures.AddRange(WindowBench.Run(args[1], args[2]));
                 }
                 return Figures.Print(figures);
             default:
-                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL | scoring | done | scenes | loads | play | probe | memory [TOURS] | startup APP_DLL MINIMAL_DLL | window APP_DLL MINIMAL_DLL | soak APP_DLL | store-writer DIR]");
+                Console.Error.WriteLine("usage: Tracelings.Bench [all APP_DLL MINIMAL_DLL [SHIPPED_DLL] | scoring | done | scenes | loads | play | probe | memory [TOURS] | startup APP_DLL MINIMAL_DLL [SHIPPED_DLL] | window APP_DLL MINIMAL_DLL | soak APP_DLL | store-writer DIR]");
                 return 2;
         }
     }
