@@ -59,13 +59,16 @@ internal sealed unsafe class FontAtlasBuild
             Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        CropToGlyphs(ref atlas, recs, codepoints.Length);
+        if (!AsRaylibMakesIt) CropToGlyphs(ref atlas, recs, codepoints.Length);
         // Mipmaps keep small text from shimmering when the large atlas is scaled far down. Made here rather
         // than by the GPU: with a software renderer that took longer than opening the window.
         Raylib_cs.Raylib.ImageMipmaps(&atlas);
-        CoverageAtlas.Narrow(ref atlas);
+        if (!AsRaylibMakesIt) CoverageAtlas.Narrow(ref atlas);
         return new FontAtlasBuild(glyphs, recs, atlas, codepoints.Length, size);
     }
+
+    /// <summary>Tests set this to get Raylib's own grey-alpha atlas, neither cut nor narrowed, to compare against.</summary>
+    internal static volatile bool AsRaylibMakesIt;
 
     // Empty rows kept under the last glyph row: the mipmap filter reads a few texels past a level's edge,
     // and while those are empty at every level a text is drawn from (down to 1/32 of the size it was

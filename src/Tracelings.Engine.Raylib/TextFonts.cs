@@ -63,6 +63,9 @@ internal sealed class TextFonts : IDisposable
     {
         var (found, bold) = TakePrepared();
         _found = found;
+        // Which faces exist is known once the fonts are found; asked before, a bold face still being looked
+        // up would read as none, and every bold text would be drawn in the regular face.
+        found.GetAwaiter().GetResult();
         if (Fonts.BoldPath != null) (_bold, _ownBold, _boldCoverage) = Upload(bold.GetAwaiter().GetResult());
         else
         {

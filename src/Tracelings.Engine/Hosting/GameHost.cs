@@ -229,8 +229,10 @@ public sealed class GameHost : IDisposable
         ForEachService(0, static (s, _) => s.EndOfFrame());
         EndOfFrame?.Invoke();
         // Headless frames never wait for input, so a run there never comes to rest: the heap is tidied a
-        // little after the scene started instead, when it has grown enough to be worth it.
-        if (++_sceneFrames == TidyAfterFrames && Backend.IsHeadless && !_tidiedThisScene)
+        // little after the scene started instead, when it has grown enough to be worth it, and not while a
+        // finger is down (a stroke being drawn goes on undisturbed; the tidy waits for the lift).
+        if (++_sceneFrames >= TidyAfterFrames && Backend.IsHeadless && !_tidiedThisScene
+            && !Input.Input.GetMouseButton(0) && Input.Input.TouchCount == 0)
         {
             _tidiedThisScene = true;
             if (HeapTidy.IfWorthwhile(ActiveSceneName, TidyWorthwhileBytes)) HeapTidies++;
@@ -271,6 +273,14 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Renderers that would be drawn now, in drawing order.</summary>
     public List<Renderer> CollectRenderers() => _renderOrder.Collect(Registry.Objects);
+
+    /// <summary>
+    /// The renderers of <paramref name="root"/> and its hierarchy that would be drawn this frame, in drawing
+    /// order; a list of its own, reused, so it changes with the next call (and leaves the frame's alone).
+    /// </summary>
+    public List<Renderer> CollectRenderersUnder(GameObject root) => _subtreeOrder.CollectUnder(root);
+
+    private readonly RenderOrder _subtreeOrder = new();
 
     /// <summary>
     /// The renderers as the last frame drew them, topmost last: what the player saw, and so what a press

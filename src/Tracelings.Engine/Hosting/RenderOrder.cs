@@ -21,6 +21,23 @@ internal sealed class RenderOrder
             if (go.Transform.Parent != null || !go.ActiveInHierarchy) continue;
             Visit(go);
         }
+        return Sort();
+    }
+
+    /// <summary>
+    /// The drawn renderers of one object and everything under it, in the order <see cref="Collect"/> puts
+    /// them in: the hierarchy under an object is visited in one run, so their order among themselves is
+    /// the same as in the whole scene's list.
+    /// </summary>
+    public List<Renderer> CollectUnder(GameObject root)
+    {
+        _renderers.Clear();
+        if (root.ActiveInHierarchy && !root.IsDestroyed) Visit(root);
+        return Sort();
+    }
+
+    private List<Renderer> Sort()
+    {
 
         // Each renderer's layer and order are read once (a UI graphic finds them on its canvas) and the
         // keys are sorted as plain structs; the index keeps hierarchy order among equals.

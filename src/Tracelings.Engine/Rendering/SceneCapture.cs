@@ -52,7 +52,23 @@ public sealed class SceneCapture
         if (rect.IsEmpty) throw new ArgumentException("A capture needs a rectangle of at least one pixel.", nameof(rect));
         var (host, camera) = Running();
         var capture = reuse ?? new SceneCapture(rect);
-        capture.Redraw(host, camera, rect, include);
+        Collect(host, include, capture._list);
+        capture.Redraw(camera, rect);
+        return capture;
+    }
+
+    /// <summary>
+    /// <see cref="Take(PixelRect, Func{Renderer, bool}, SceneCapture?)"/> for the renderers of <paramref name="root"/>
+    /// and its hierarchy: the same pixels as a filter accepting exactly those, without going through the
+    /// whole scene's renderers to find them.
+    /// </summary>
+    public static SceneCapture Take(PixelRect rect, Objects.GameObject root, SceneCapture? reuse = null)
+    {
+        if (rect.IsEmpty) throw new ArgumentException("A capture needs a rectangle of at least one pixel.", nameof(rect));
+        var (host, camera) = Running();
+        var capture = reuse ?? new SceneCapture(rect);
+        Fill(capture._list, host.CollectRenderersUnder(root), _ => true);
+        capture.Redraw(camera, rect);
         return capture;
     }
 
@@ -125,10 +141,12 @@ public sealed class SceneCapture
         return (host, camera);
     }
 
-    private static void Collect(GameHost host, Func<Renderer, bool> include, DrawList list)
+    private static void Collect(GameHost host, Func<Renderer, bool> include, DrawList list) => Fill(list, host.CollectRenderers(), include);
+
+    private static void Fill(DrawList list, List<Renderer> renderers, Func<Renderer, bool> include)
     {
         list.Clear();
-        foreach (var r in host.CollectRenderers())
+        foreach (var r in renderers)
         {
             if (!include(r)) continue;
             list.CurrentSource = r;
@@ -138,9 +156,9 @@ public sealed class SceneCapture
         list.CurrentSource = null;
     }
 
-    private void Redraw(GameHost host, Camera camera, PixelRect rect, Func<Renderer, bool> include)
+    /// <summary>Draws what was collected into the list, unless it, the rectangle and the camera are as last drawn.</summary>
+    private void Redraw(Camera camera, PixelRect rect)
     {
-        Collect(host, include, _list);
         var pose = new Pose(camera.Transform.Position, camera.PixelsPerUnit, Screen.Width, Screen.Height);
         if (_hasPixels && rect == Rect && pose == _pose && SameAsDrawn()) return;
         Rect = rect;

@@ -28,9 +28,15 @@ public sealed partial class TracingPanel
         return capture.ToTexture(symbol ? "glyph" : "ink");
     }
 
+    private GameObject? tutorToStepAside;
+
     // Kept from press to press: the glyph is drawn again only when it changed (once per shown symbol),
     // and a picture taken from a capture is good until the next capture of the same kind.
     private SceneCapture? glyphCapture, inkCapture;
+
+    /// <summary>The glyph's capture, taken from the glyph's own hierarchy (what <see cref="IsGlyph"/> accepts).</summary>
+    private SceneCapture TakeGlyph(PixelRect rect) =>
+        symbolSvg != null ? SceneCapture.Take(rect, symbolSvg, glyphCapture) : SceneCapture.Take(rect, IsGlyph, glyphCapture);
 
     private bool IsGlyph(Renderer r)
     {
@@ -56,9 +62,11 @@ public sealed partial class TracingPanel
     /// (its walk to the centre grows it back) and, at the glyph capture, the surprises leave the scene.
     /// The captures themselves never draw either of them.
     /// </summary>
-    private static void StepAsideForCapture(bool glyph)
+    private void StepAsideForCapture(bool glyph)
     {
-        var tutor = GameObject.FindWithTag("Tutor") ?? throw new InvalidOperationException("The scene has no tutor.");
+        // Found once a scene: looking it up goes through every object, and Done should not.
+        if (tutorToStepAside is not { IsDestroyed: false } tutor)
+            tutorToStepAside = tutor = GameObject.FindWithTag("Tutor") ?? throw new InvalidOperationException("The scene has no tutor.");
         tutor.Transform.LocalScale = Vector3.Zero;
         if (!glyph) return;
         foreach (var s in GameObject.FindGameObjectsWithTag("Surprise")) GameObject.Destroy(s);
@@ -71,7 +79,7 @@ public sealed partial class TracingPanel
     private void PrepareGlyphCapture()
     {
         if (Camera.Main == null || LetterPanelRect() is not { } rect) return;
-        glyphCapture = SceneCapture.Take(rect, IsGlyph, glyphCapture);
+        glyphCapture = TakeGlyph(rect);
         glyphCapture.CountOpaque(OpaqueAlphaByte);
     }
 
@@ -94,7 +102,7 @@ public sealed partial class TracingPanel
     {
         if (LetterPanelRect() is not { } rect) return null;
         StepAsideForCapture(glyph: true);
-        glyphCapture = SceneCapture.Take(rect, IsGlyph, glyphCapture);
+        glyphCapture = TakeGlyph(rect);
         var lines = lineRendererTrace != null ? glyphCapture.CountLines(lineRendererTrace, OpaqueAlphaByte) : default;
         int glyphPixels = glyphCapture.CountOpaque(OpaqueAlphaByte);
         Log.Info("Compare " + glyphCapture.Width + " " + glyphCapture.Height);

@@ -67,4 +67,21 @@ public sealed class HeapTidyTests : IDisposable
         Assert.True(Hosting.HeapTidy.WasteBytes < before / 2, "waste after the tidy " + Hosting.HeapTidy.WasteBytes + " of " + before);
         GC.KeepAlive(kept);
     }
+
+    [Fact]
+    public void A_finger_held_down_puts_the_tidy_off_until_it_is_lifted()
+    {
+        _game.Host.TidyWorthwhileBytes = 0;
+        _game.Host.LoadSceneNow("Plain");
+        _game.Frames(10);
+        Input.Input.Post(new Input.InputEvent(Input.InputEventKind.PointerDown, new System.Numerics.Vector2(100, 100)));
+        _game.Frames(50);
+        Assert.Equal(0, _game.Host.HeapTidies);
+
+        Input.Input.Post(new Input.InputEvent(Input.InputEventKind.PointerUp, new System.Numerics.Vector2(100, 100)));
+        _game.Frames(2);
+        Assert.Equal(1, _game.Host.HeapTidies);
+        _game.Frames(100);
+        Assert.Equal(1, _game.Host.HeapTidies);
+    }
 }

@@ -101,6 +101,23 @@ public sealed class SceneCaptureTests : IDisposable
     }
 
     [Fact]
+    public void A_capture_of_an_objects_hierarchy_draws_what_a_filter_for_it_does()
+    {
+        // A child on a layer below the button, drawn after the picture by the scene's order.
+        var child = Sprite("Child", Solid(4, 4, 255), new Vector3(0.5f, 0.4f, 0), 10f, "Foreground");
+        child.Transform.SetParent(_picture.Transform, true);
+        _game.Frames(1);
+        bool InPicture(Renderer r) => r == _picture || r.GameObject == child;
+        var filtered = SceneCapture.Take(Rect, InPicture);
+        var byRoot = SceneCapture.Take(Rect, _picture.GameObject);
+        Assert.True(filtered.Pixels.AsSpan().SequenceEqual(byRoot.Pixels), "the hierarchy's capture differs from the filter's");
+        Assert.NotEqual(filtered.CountOpaque(253), SceneCapture.Take(Rect, IsPicture).CountOpaque(253));
+
+        _picture.GameObject.SetActive(false);
+        Assert.Equal(0, SceneCapture.Take(Rect, _picture.GameObject, byRoot).CountOpaque(253));
+    }
+
+    [Fact]
     public void An_unchanged_scene_is_drawn_once_and_a_change_is_drawn_again()
     {
         var capture = SceneCapture.Take(Rect, IsPicture);
