@@ -25,6 +25,12 @@ internal sealed class FrameDrawer : IDisposable
 
     public FrameDrawer(TextFonts fonts) => _fonts = fonts;
 
+    /// <summary>
+    /// Quads shrink to their pictures' inked part (<see cref="QuadTrim"/>): set for the window, where every
+    /// covered pixel costs the software renderer; captures and screenshots are drawn whole.
+    /// </summary>
+    public bool TrimMargins { get; set; }
+
     /// <summary>Straight alpha "over" for colour, and alpha that accumulates, so an opaque frame stays opaque.</summary>
     public static void BeginBlending()
     {
@@ -103,6 +109,9 @@ internal sealed class FrameDrawer : IDisposable
         var br = ToRaylib(camera, c.C3);
         uint id = c.Texture != null && !c.Texture.IsReleased ? GpuTextures.IdOf(c.Texture) : Rlgl.GetTextureIdDefault();
         var uv = c.Uv;
+        if (TrimMargins && c.Texture != null && !c.Texture.IsReleased
+            && (GpuTextures.ContentOf(c.Texture) is not { } content || !QuadTrim.Trim(ref tl, ref tr, ref bl, ref br, ref uv, content)))
+            return;
         var col = ToRl(c.Color);
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -12,6 +12,9 @@ internal static class GpuTextures
         public RlTexture Texture;
         public int Version;
         public int Window;
+
+        /// <summary>The part of the picture with any alpha (texture coordinates), null when it is all clear.</summary>
+        public System.Numerics.Vector4? Content;
     }
 
     // Textures outlive a window (tests open several in one process); a handle from an earlier window's
@@ -37,17 +40,24 @@ internal static class GpuTextures
             if (h.Version != texture.Version)
             {
                 Upload(texture, ref h.Texture, replace: true);
+                // A picture redrawn as it goes (a canvas, a mask) is not searched again each time: drawn whole.
+                h.Content = new System.Numerics.Vector4(0, 0, 1, 1);
                 h.Version = texture.Version;
             }
             return h.Texture.Id;
         }
         var created = new Handle { Version = texture.Version, Window = _window };
         Upload(texture, ref created.Texture, replace: false);
+        created.Content = Tracelings.Engine.Rendering.QuadTrim.ContentOf(texture.Pixels, texture.Width, texture.Height);
         texture.BackendHandle = created;
         // The GPU holds the picture now; a CPU copy that can be read again from its file is only memory.
         texture.DropCpuPixels();
         return created.Texture.Id;
     }
+
+    /// <summary>The part of an uploaded picture with any alpha (see <see cref="Tracelings.Engine.Rendering.QuadTrim"/>); null when it is all clear.</summary>
+    public static System.Numerics.Vector4? ContentOf(EngineTexture texture) =>
+        texture.BackendHandle is Handle h && h.Window == _window ? h.Content : new System.Numerics.Vector4(0, 0, 1, 1);
 
     private static unsafe void Upload(EngineTexture source, ref RlTexture target, bool replace)
     {

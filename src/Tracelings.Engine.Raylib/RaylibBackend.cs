@@ -222,7 +222,9 @@ public sealed class RaylibBackend : IBackend
         if (layered) _layer.CopyToWindow();
         else Raylib_cs.Raylib.ClearBackground(shownClear);
         FrameDrawer.BeginBlending();
+        Drawer.TrimMargins = true;
         if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
+        Drawer.TrimMargins = false;
         Raylib_cs.Raylib.EndBlendMode();
         if (beforeSwap != null)
         {
