@@ -146,6 +146,7 @@ public sealed class GameHost : IDisposable
         _shown.Invalidate();
         _tidiedThisScene = false;
         _restingFrames = 0;
+        _drawnSinceTidy = 0;
         _sceneFrames = 0;
         _busyTidied = false;
         ActiveSceneName = name;
@@ -390,18 +391,28 @@ public sealed class GameHost : IDisposable
         {
             RunFrame();
             if (shouldStop?.Invoke() == true) break;
-            if (LastFrameDrawn) _restingFrames = 0;
+            if (LastFrameDrawn)
+            {
+                _restingFrames = 0;
+                _drawnSinceTidy++;
+            }
             else
             {
-                if (++_restingFrames == RestFrames && !_tidiedThisScene)
+                if (++_restingFrames == RestFrames && (!_tidiedThisScene || _drawnSinceTidy >= RetidyAfterDrawnFrames))
                 {
                     _tidiedThisScene = true;
+                    _drawnSinceTidy = 0;
                     Backend.AtRest();
                 }
                 Backend.WaitForInput(SecondsUntilWork());
             }
         }
     }
+
+    // A scene that rested and then moved for a while (the tracing scene's surprise crawls for a minute)
+    // leaves what that motion allocated behind; coming to rest after this many drawn frames tidies again.
+    internal const int RetidyAfterDrawnFrames = 600;
+    private int _drawnSinceTidy;
 
     // Frames drawn nothing new in a row before the game counts as at rest (half a second at 60 fps).
     private const int RestFrames = 30;

@@ -43,6 +43,18 @@ public sealed class TidyTests : IDisposable
         protected internal override void Update() => Transform.LocalPosition += new Vector3(0.001f, 0, 0);
     }
 
+    /// <summary>Moves its object every frame between two of its own updates, and holds still otherwise.</summary>
+    private sealed class Burst : Component
+    {
+        public int From, To;
+        private int _updates;
+        protected internal override void Update()
+        {
+            _updates++;
+            if (_updates >= From && _updates < To) Transform.LocalPosition += new Vector3(0.001f, 0, 0);
+        }
+    }
+
     public TidyTests() => SceneManager.ClearRegistrations();
 
     public void Dispose() => SceneManager.ClearRegistrations();
@@ -93,5 +105,25 @@ public sealed class TidyTests : IDisposable
         });
         Assert.Single(held);
         Assert.InRange(held[0], up, up + 2);
+    }
+
+    [Theory]
+    // Rest, then a long spell of motion (the tracing scene's surprise), then rest again: tidied anew.
+    [InlineData(GameHost.RetidyAfterDrawnFrames + 50, 2)]
+    // A short animation (a button's bounce) between two rests is not worth another pause.
+    [InlineData(GameHost.RetidyAfterDrawnFrames / 4, 1)]
+    public void A_scene_that_rests_again_after_moving_a_long_while_is_tidied_again(int movingFrames, int tidies)
+    {
+        const int from = 100;
+        var tidied = TidiesOver(from + movingFrames + 200, () =>
+        {
+            var go = new GameObject("sometimes");
+            go.AddComponent<SpriteRenderer>().Sprite = new Sprite(new Texture2D(4, 4));
+            var burst = go.AddComponent<Burst>();
+            (burst.From, burst.To) = (from, from + movingFrames);
+        });
+        Assert.Equal(tidies, tidied.Count);
+        Assert.True(tidied[0] < from);
+        if (tidies == 2) Assert.InRange(tidied[1], from + movingFrames, from + movingFrames + 60);
     }
 }
