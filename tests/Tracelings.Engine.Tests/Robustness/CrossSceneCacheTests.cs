@@ -1,5 +1,4 @@
 using Tracelings.Engine.Hosting;
-using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
@@ -11,27 +10,8 @@ namespace Tracelings.Engine.Tests.Robustness;
 /// Pictures outlive their scene so the next scene need not decode them again; what the next scene gets
 /// must still be the file as it is now, never a stale or scribbled-on copy.
 /// </summary>
-public sealed class CrossSceneCacheTests : IDisposable
+public sealed class CrossSceneCacheTests() : AssetFolderTests("tracelings-kept-")
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("tracelings-kept-").FullName;
-    private readonly List<string> _log = new();
-    private readonly Action<string, string, LogType> _listener;
-
-    public CrossSceneCacheTests()
-    {
-        EngineState.Reset();
-        Res.Root = _root;
-        _listener = (m, _, _) => _log.Add(m);
-        Log.MessageReceived += _listener;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= _listener;
-        EngineState.Reset();
-        Directory.Delete(_root, true);
-    }
-
     private void WritePicture(byte red, int size = 4)
     {
         var rgba = new byte[size * size * 4];

@@ -10,22 +10,8 @@ namespace Tracelings.Engine.Tests.Robustness;
 /// A picture let go of hands its buffer to the next picture of its size: the next one's pixels must be
 /// its own file's, every byte, and a late reader of the released one still gets that one's pixels.
 /// </summary>
-public sealed class PixelBufferTests : IDisposable
+public sealed class PixelBufferTests() : AssetFolderTests("tracelings-pixbuf-")
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("tracelings-pixbuf-").FullName;
-
-    public PixelBufferTests()
-    {
-        EngineState.Reset();
-        Res.Root = _root;
-    }
-
-    public void Dispose()
-    {
-        EngineState.Reset();
-        Directory.Delete(_root, true);
-    }
-
     private static byte[] Picture(int w, int h, int seed)
     {
         var rgba = new byte[w * h * 4];

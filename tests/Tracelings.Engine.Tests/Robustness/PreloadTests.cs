@@ -1,5 +1,4 @@
 using Tracelings.Engine.Hosting;
-using Tracelings.Engine.Logging;
 using Tracelings.Engine.Rendering;
 using Tracelings.Engine.Scenes;
 using Res = Tracelings.Engine.Resources.Resources;
@@ -10,27 +9,8 @@ namespace Tracelings.Engine.Tests.Robustness;
 /// Pictures decoded side by side ahead of a scene's loads are the very sprites the loads return, kept
 /// for the next scene like any other; what is missing or damaged is still reported by the load itself.
 /// </summary>
-public sealed class PreloadTests : IDisposable
+public sealed class PreloadTests() : AssetFolderTests("tracelings-preload-")
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("tracelings-preload-").FullName;
-    private readonly List<string> _log = new();
-    private readonly Action<string, string, LogType> _listener;
-
-    public PreloadTests()
-    {
-        EngineState.Reset();
-        Res.Root = _root;
-        _listener = (m, _, _) => _log.Add(m);
-        Log.MessageReceived += _listener;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= _listener;
-        EngineState.Reset();
-        Directory.Delete(_root, true);
-    }
-
     private static byte[] Picture(int w, int h, int seed)
     {
         var rgba = new byte[w * h * 4];

@@ -53,12 +53,7 @@ public sealed class WindowRestTests(ITestOutputHelper output)
         using var dir = new TempDir();
         string a = dir.File("a.png"), b = dir.File("b.png");
         using var run = Start(dir, "--scene", "LettersPop", "--screenshot", a + "@2.0", "--screenshot", b + "@2.5", "--quit-after", "2.7");
-        var said = run.StandardOutput.ReadToEndAsync();
-        var errors = run.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
-        await run.WaitForExitAsync(timeout.Token);
-        output.WriteLine(await said + await errors);
-        Assert.Equal(0, run.ExitCode);
+        await RunToEnd(run);
 
         var first = ImageDecoder.Decode(File.ReadAllBytes(a), "a").Pixels;
         var second = ImageDecoder.Decode(File.ReadAllBytes(b), "b").Pixels;
@@ -82,12 +77,7 @@ public sealed class WindowRestTests(ITestOutputHelper output)
         string shot = dir.File(scene + ".png");
         using var run = Start(dir, new Dictionary<string, string> { ["TRACELINGS_SCREENSHOT_WINDOW_TOO"] = "1" },
             "--scene", scene, "--screenshot", shot + "@3", "--quit-after", "3.5");
-        var said = run.StandardOutput.ReadToEndAsync();
-        var errors = run.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
-        await run.WaitForExitAsync(timeout.Token);
-        output.WriteLine(await said + await errors);
-        Assert.Equal(0, run.ExitCode);
+        await RunToEnd(run);
 
         var drawn = ImageDecoder.Decode(File.ReadAllBytes(shot), "shot");
         var shown = ImageDecoder.Decode(File.ReadAllBytes(Path.ChangeExtension(shot, ".window.png")), "window");
@@ -98,6 +88,17 @@ public sealed class WindowRestTests(ITestOutputHelper output)
                 if (Math.Abs(drawn.Pixels[i + c] - shown.Pixels[i + c]) > 2) { differ++; break; }
         // The two paths round a handful of edge pixels by a level; a lost or misplaced backdrop moves most of them.
         Assert.True(differ < drawn.Pixels.Length / 4 / 1000, differ + " pixels of the window differ from its screenshot");
+    }
+
+    /// <summary>Waits (a minute at most) for a run that quits by itself, keeps what it said, and asks that it ended well.</summary>
+    private async Task RunToEnd(Process run)
+    {
+        var said = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await run.WaitForExitAsync(timeout.Token);
+        output.WriteLine(await said + await errors);
+        Assert.Equal(0, run.ExitCode);
     }
 
     private static Process Start(TempDir dir, params string[] args) => Start(dir, new Dictionary<string, string>(), args);
