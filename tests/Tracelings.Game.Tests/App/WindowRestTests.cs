@@ -65,9 +65,12 @@ public sealed class WindowRestTests(ITestOutputHelper output)
     }
 
     // Scenes whose backdrop stays while things move over it: the window draws them through the layer.
+    // The parents' corner is at rest by the shot: the window is drawn again after the renderer gave back
+    // what it kept of the frames before (many pictures, so the most to give back).
     [Theory]
     [InlineData("LettersPop")]
     [InlineData("MainScene")]
+    [InlineData("ParentsCorner")]
     public async Task The_window_shows_the_picture_its_screenshot_shows(string scene)
     {
         // The window keeps the backdrop in a layer of its own and copies it in; a screenshot is drawn
