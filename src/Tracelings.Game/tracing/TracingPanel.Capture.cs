@@ -34,6 +34,14 @@ public sealed partial class TracingPanel
     // and a picture taken from a capture is good until the next capture of the same kind.
     private SceneCapture? glyphCapture, inkCapture;
 
+    /// <summary>The captures' buffers go to the next visit's panel, whose first capture would otherwise fault in fresh pages.</summary>
+    protected override void OnDestroy()
+    {
+        glyphCapture?.Release();
+        inkCapture?.Release();
+        glyphCapture = inkCapture = null;
+    }
+
     /// <summary>The glyph's capture, taken from the glyph's own hierarchy (what <see cref="IsGlyph"/> accepts).</summary>
     private SceneCapture TakeGlyph(PixelRect rect) =>
         symbolSvg != null ? SceneCapture.Take(rect, symbolSvg, glyphCapture) : SceneCapture.Take(rect, IsGlyph, glyphCapture);
