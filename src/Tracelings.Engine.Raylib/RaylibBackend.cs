@@ -182,8 +182,10 @@ public sealed class RaylibBackend : IBackend
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
         // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
         // they are uploaded (a closed panel's: about 7 MB in the tracing scene), and a window at rest
-        // keeps no spare picture buffers either, nor the backdrop layer (made again when something moves).
+        // keeps no spare picture buffers either, nor the backdrop layer (made again when something moves),
+        // nor what the renderer kept of the last frames.
         _layer.Release();
+        RendererScenes.Release();
         Tracelings.Engine.Resources.Resources.DropUnshownPixels();
         PixelBuffers.TrimTo(0);
         HeapTidy.Run("at rest");

@@ -56,9 +56,14 @@ public sealed class CpuRasterizer
         {
             if (width * height * 4 != _pixels.Length)
             {
-                _pixels = new byte[width * height * 4];
+                Release();
+                // A buffer another target of this size gave back has its pages already; a fresh one
+                // makes the system fault each of them in on first write, which is most of the first
+                // drawing's time (a letter panel: 20-30 ms of page faults, 2 ms of drawing).
+                var reused = PixelBuffers.TryRent(width * height * 4);
+                _pixels = reused ?? new byte[width * height * 4];
                 words = MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan());
-                if (packed != 0) words.Fill(packed);
+                if (packed != 0 || reused != null) words.Fill(packed);
             }
             else words.Fill(packed);
             _width = width;
@@ -90,6 +95,18 @@ public sealed class CpuRasterizer
     public byte[] Pixels => _pixels;
 
     public Texture2D ToTexture(string name = "capture") => new(_width, _height, _pixels, name);
+
+    /// <summary>
+    /// Gives the buffer to the next target (or picture) of its size; this target is empty until its next
+    /// reset. Pictures taken from it must be done with.
+    /// </summary>
+    public void Release()
+    {
+        if (_pixels.Length == 0) return;
+        PixelBuffers.Return(_pixels);
+        _pixels = Array.Empty<byte>();
+        _width = _height = 0;
+    }
 
     public void Draw(DrawList list, Camera camera)
     {

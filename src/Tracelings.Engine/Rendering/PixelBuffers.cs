@@ -35,17 +35,17 @@ public static class PixelBuffers
     }
 
     /// <summary>A buffer of exactly <paramref name="length"/> bytes, its content left from an earlier use.</summary>
-    public static byte[] Rent(int length)
+    public static byte[] Rent(int length) => TryRent(length) ?? GC.AllocateUninitializedArray<byte>(length);
+
+    /// <summary>A waiting buffer of exactly <paramref name="length"/> bytes (its content left from an earlier use), or null if none waits.</summary>
+    public static byte[]? TryRent(int length)
     {
         lock (Gate)
         {
-            if (Free.TryGetValue(length, out var stack) && stack.Count > 0)
-            {
-                _held -= length;
-                return stack.Pop();
-            }
+            if (!Free.TryGetValue(length, out var stack) || stack.Count == 0) return null;
+            _held -= length;
+            return stack.Pop();
         }
-        return GC.AllocateUninitializedArray<byte>(length);
     }
 
     /// <summary>Takes back a buffer nobody reads or writes any more; dropped when the budget is full.</summary>

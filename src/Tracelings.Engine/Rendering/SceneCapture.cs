@@ -134,6 +134,17 @@ public sealed class SceneCapture
     /// <summary>The pixels as a picture; it shares this capture's buffer, so it changes with the next take.</summary>
     public Texture2D ToTexture(string name) => new(Width, Height, Pixels, name);
 
+    /// <summary>
+    /// Gives the buffer back for the next capture of its size (the next visit's letter panel) once its
+    /// owner is gone; a later take draws afresh. Pictures taken from it must be done with.
+    /// </summary>
+    public void Release()
+    {
+        _target.Release();
+        _hasPixels = false;
+        _opaqueThreshold = -1;
+    }
+
     private static (GameHost Host, Camera Camera) Running()
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("No game is running.");

@@ -60,17 +60,48 @@ public sealed partial class LittleGameController
             {
                 var first = GameMng.getInstance().GetWordsStartingWith(other.sound)[0];
                 Log.Info("Loading sprite " + first.Icon);
-                var sprite = Resources.LoadSprite(first.SpritePath);
-                if (sprite == null)
-                {
-                    Log.Info("no sprite for " + first.Icon);
-                    sprite = Resources.LoadSprite("letters/" + other.unicodeCodePoint);
-                }
-                orb.SetSprite(sprite);
+                var wrong = new WrongPicture(orb, first.SpritePath, first.Icon, "letters/" + other.unicodeCodePoint);
+                if (_wrongPicturesToLoad != null) _wrongPicturesToLoad.Add(wrong);
+                else wrong.Load();
             }
         }
         orb.startPosition = position;
         return go;
+    }
+
+    /// <summary>A wrong word's picture for an orb: the word's own, or its letter's if the word has none.</summary>
+    private readonly record struct WrongPicture(OrbScript Orb, string SpritePath, string Icon, string LetterPath)
+    {
+        public void Load()
+        {
+            var sprite = Resources.LoadSprite(SpritePath);
+            if (sprite == null)
+            {
+                Log.Info("no sprite for " + Icon);
+                sprite = Resources.LoadSprite(LetterPath);
+            }
+            Orb.SetSprite(sprite);
+        }
+    }
+
+    // While the first orbs are made, their wrong pictures are gathered and decoded side by side afterwards
+    // instead of one after another inside the scene's start; orbs made later load theirs at once.
+    private List<WrongPicture>? _wrongPicturesToLoad;
+
+    /// <summary>The first orbs, made as <see cref="createOrb"/> makes each, their wrong pictures decoded together.</summary>
+    private void CreateFirstOrbs(int count)
+    {
+        _wrongPicturesToLoad = new List<WrongPicture>();
+        try
+        {
+            for (int i = 0; i < count; i++) orbs.Add(createOrb());
+            Resources.PreloadSprites(_wrongPicturesToLoad.Select(w => w.SpritePath));
+            foreach (var wrong in _wrongPicturesToLoad) wrong.Load();
+        }
+        finally
+        {
+            _wrongPicturesToLoad = null;
+        }
     }
 
     public void OnOrbHit(GameObject go) => TakeHit(go, cd, RightCoins, WrongCoins, () =>

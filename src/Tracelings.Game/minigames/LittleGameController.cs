@@ -45,7 +45,7 @@ public sealed partial class LittleGameController : LetterGameController
         }
         DisplaySymbol(symbolSprite, symbolAudio);
 
-        for (int i = 0; i < maxOrbs; i++) orbs.Add(createOrb());
+        CreateFirstOrbs(maxOrbs);
 
         // Without a manager (a scene started on its own) the banner step is skipped rather than failing the start.
         GameSceneFrame.Finish(SceneName, GameSceneFrame.ShowOrHideBanner());

@@ -76,6 +76,26 @@ public sealed class ReusedTargetTests
     }
 
     [Theory]
+    [MemberData(nameof(Sequences))]
+    public void A_target_made_on_a_released_ones_buffer_holds_what_a_fresh_one_would(string before, string after, bool clearGround)
+    {
+        // The next visit's letter panel takes the last one's buffer: what it drew must not show through.
+        var clear = clearGround ? Color.Clear : new Color(0.2f, 0.4f, 0.6f, 0.5f);
+        var released = new CpuRasterizer(-2, 1, 64, 48, clear);
+        DrawScene(released, before);
+        var buffer = released.Pixels;
+        released.Release();
+        var next = new CpuRasterizer(5, -3, 64, 48, clear);
+        Assert.Same(buffer, next.Pixels);
+        DrawScene(next, after);
+
+        var fresh = new CpuRasterizer(5, -3, 64, 48, clear);
+        DrawScene(fresh, after);
+        int firstDifference = fresh.Pixels.AsSpan().CommonPrefixLength(next.Pixels);
+        Assert.True(firstDifference == fresh.Pixels.Length, $"pixel {firstDifference / 4} differs");
+    }
+
+    [Theory]
     // a reset that changes the rectangle's size, its place, or the clear colour
     [InlineData(64, 48, 10, 10, false)]
     [InlineData(64, 49, -2, 1, false)]

@@ -65,10 +65,13 @@ public sealed class WindowRestTests(ITestOutputHelper output)
     }
 
     // Scenes whose backdrop stays while things move over it: the window draws them through the layer.
+    // The parents' corner is at rest by the shot: the window is drawn again after the renderer gave back
+    // what it kept of the frames before (many pictures, so the most to give back).
     [Theory]
-    [InlineData("LettersPop")]
-    [InlineData("MainScene")]
-    public async Task The_window_shows_the_picture_its_screenshot_shows(string scene)
+    [InlineData("LettersPop", 3)]
+    [InlineData("MainScene", 3)]
+    [InlineData("ParentsCorner", 4)]
+    public async Task The_window_shows_the_picture_its_screenshot_shows(string scene, int shotAt)
     {
         // The window keeps the backdrop in a layer of its own and copies it in; a screenshot is drawn
         // off-screen without it. The same frame read back from the window must be the same picture.
@@ -76,7 +79,7 @@ public sealed class WindowRestTests(ITestOutputHelper output)
         using var dir = new TempDir();
         string shot = dir.File(scene + ".png");
         using var run = Start(dir, new Dictionary<string, string> { ["TRACELINGS_SCREENSHOT_WINDOW_TOO"] = "1" },
-            "--scene", scene, "--screenshot", shot + "@3", "--quit-after", "3.5");
+            "--scene", scene, "--screenshot", shot + "@" + shotAt, "--quit-after", (shotAt + 0.5).ToString(CultureInfo.InvariantCulture));
         await RunToEnd(run);
 
         var drawn = ImageDecoder.Decode(File.ReadAllBytes(shot), "shot");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tracelings.Engine.Objects;
+using Tracelings.Engine.Rendering;
 using Tracelings.Game.MiniGames;
 using Tracelings.Game.State;
 
@@ -51,6 +52,28 @@ public class LittleGameTests
             Assert.Equal(columnX[columns[i]] * game.maxWidth, start.X, 3);
             Assert.Equal(game.maxHeight + game.maxWidth * i * 0.5f, start.Y, 3);
         }
+    }
+
+    [Fact]
+    public void Every_orb_shows_its_picture_from_the_first_frame_the_first_ones_and_those_made_later()
+    {
+        using var f = new MiniGameFixture("LittleGame");
+        var game = Game(f);
+        var later = Enumerable.Range(0, 6).Select(_ => game.createOrb()).ToList();
+        foreach (var go in game.orbs.Concat(later))
+        {
+            var orb = go.GetComponent<OrbScript>()!;
+            var sprite = go.GetComponent<SpriteRenderer>()!.Sprite;
+            Assert.NotNull(sprite);
+            if (orb.right) Assert.Contains(sprite, game.rightSprites);
+            else
+            {
+                // Another letter's word picture (or that letter itself), never the template's or a right one.
+                Assert.DoesNotContain(sprite, game.rightSprites);
+                Assert.Matches("^(wordIcons|letters)/", sprite!.Name);
+            }
+        }
+        Assert.Contains(game.orbs.Concat(later), go => !go.GetComponent<OrbScript>()!.right);
     }
 
     [Fact]
