@@ -236,15 +236,7 @@ public sealed class RaylibBackend : IBackend
         }
         WaitForDisplayFrame();
         Raylib_cs.Raylib.EndDrawing();
-        // What the first frame did not need is made now that it is on screen.
-        if (!_drawnOnce)
-        {
-            _drawnOnce = true;
-            _fonts!.PrepareRegular();
-        }
     }
-
-    private bool _drawnOnce;
 
     private readonly BackdropLayer _layer = new();
     private double _nextFrame;

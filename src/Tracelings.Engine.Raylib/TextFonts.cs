@@ -12,8 +12,10 @@ internal sealed class TextFonts : IDisposable
 
     private readonly Font _bold;
     private readonly bool _ownBold, _boldCoverage;
-    // Game text is bold; the regular face is rasterised after the first frame and uploaded the first time
-    // something asks for it, so a start whose first screen has no regular text does not wait for it.
+    // Game text is bold; the regular face is rasterised and uploaded the first time something draws with
+    // it. Made ahead after the first frame, its atlas (2.8 MB) sat in memory in every scene a child sees,
+    // none of which has regular text (the window's demo screen, the one that does, drew it in its first
+    // frame and so always waited for it anyway).
     private Task<FontAtlasBuild?>? _regularBuild;
     private Font _regular;
     private bool _ownRegular, _regularCoverage, _regularReady;
@@ -79,7 +81,7 @@ internal sealed class TextFonts : IDisposable
             Log.Info("Text fonts " + (Fonts.RegularPath ?? "none") + " and " + (Fonts.BoldPath ?? "none"));
     }
 
-    /// <summary>Starts rasterising the regular face on a worker, unless it is under way or done (the window calls it once its first frame is up).</summary>
+    /// <summary>Starts rasterising the regular face on a worker, unless it is under way or done.</summary>
     public void PrepareRegular()
     {
         if (!_regularReady) _regularBuild ??= Rasterise(_found!, () => Fonts.RegularPath);
