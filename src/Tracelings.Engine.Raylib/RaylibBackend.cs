@@ -106,6 +106,9 @@ public sealed class RaylibBackend : IBackend
         _open = true;
     }
 
+    /// <summary>Whether the regular text face has been asked for in this window (rasterising or ready).</summary>
+    internal bool RegularFaceStarted => _fonts?.RegularStarted ?? false;
+
     private FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("The window is not open yet.");
 
     public bool IsHeadless => false;
@@ -235,15 +238,7 @@ public sealed class RaylibBackend : IBackend
         }
         WaitForDisplayFrame();
         Raylib_cs.Raylib.EndDrawing();
-        // What the first frame did not need is made now that it is on screen.
-        if (!_drawnOnce)
-        {
-            _drawnOnce = true;
-            _fonts!.PrepareRegular();
-        }
     }
-
-    private bool _drawnOnce;
 
     private readonly BackdropLayer _layer = new();
     private double _nextFrame;
