@@ -209,26 +209,27 @@ public sealed class RaylibBackend : IBackend
         // The window's alpha is never shown: the clear is the colour as it looks over black, opaque.
         float a = clear.A;
         var shownClear = new RlColor((byte)(clear.R8 * a), (byte)(clear.G8 * a), (byte)(clear.B8 * a), (byte)255);
-        // A backdrop drawn as it was the frame before is copied from the layer, drawn there once.
+        // A backdrop drawn as it was the frame before is copied from the layer; the first frame that shows
+        // it draws it into the window as usual and keeps a copy there.
         bool layered = camera != null && list.BackdropCount > 0 && list.BackdropAsShown;
         if (!layered) _layer.Current = false;
-        else if (!_layer.Holds(w, h))
-        {
-            var target = _layer.Target(w, h);
-            Raylib_cs.Raylib.BeginTextureMode(target);
-            Raylib_cs.Raylib.ClearBackground(shownClear);
-            FrameDrawer.BeginBlending();
-            Drawer.Draw(list, camera!, target, w, h, origin, 0, list.BackdropCount);
-            Raylib_cs.Raylib.EndBlendMode();
-            Raylib_cs.Raylib.EndTextureMode();
-            _layer.Current = true;
-        }
+        bool copied = layered && _layer.Holds(w, h);
         Raylib_cs.Raylib.BeginDrawing();
-        if (layered) _layer.CopyToWindow();
+        if (copied) _layer.CopyToWindow();
         else Raylib_cs.Raylib.ClearBackground(shownClear);
         FrameDrawer.BeginBlending();
         Drawer.TrimMargins = true;
-        if (camera != null) Drawer.Draw(list, camera, default, w, h, origin, layered ? list.BackdropCount : 0);
+        if (camera != null)
+        {
+            int start = copied ? list.BackdropCount : 0;
+            if (layered && !copied)
+            {
+                Drawer.Draw(list, camera, default, w, h, origin, 0, list.BackdropCount);
+                _layer.KeepFromWindow(w, h);
+                start = list.BackdropCount;
+            }
+            Drawer.Draw(list, camera, default, w, h, origin, start);
+        }
         Drawer.TrimMargins = false;
         Raylib_cs.Raylib.EndBlendMode();
         if (beforeSwap != null)

@@ -79,9 +79,9 @@ public sealed class GameSetup
 
     private static GameHost Host(AppOptions options, IBackend backend, DataFolderSession data)
     {
-        // Opened by its own worker: a large or damaged file never holds up the first frame. Where nothing
-        // of this run is saved, neither is its history.
-        if (data.UnsavedReason == null) LearningHistory.Open(data.Folder);
+        // Opened by its own worker when first needed: a large or damaged file never holds up a frame. Where
+        // nothing of this run is saved, neither is its history.
+        if (data.UnsavedReason == null) LearningHistory.Keep(data.Folder);
         TextToSpeech.SynthesisEnabled = !options.Headless;
 
         // --size says how big this run's window is; otherwise it opens as it was left, and the first scene

@@ -402,12 +402,19 @@ public sealed class GameHost : IDisposable
                 {
                     _tidiedThisScene = true;
                     _drawnSinceTidy = 0;
+                    if (!Backend.IsHeadless) TellAtRest();
                     Backend.AtRest();
                 }
                 Backend.WaitForInput(SecondsUntilWork());
             }
         }
     }
+
+    /// <summary>
+    /// Tells the scene's components it is at rest (<see cref="Component.OnAtRest"/>), as a window does once
+    /// its picture has not changed for half a second, just before its tidy.
+    /// </summary>
+    public void TellAtRest() => Registry.Broadcast(static c => c.OnAtRest());
 
     // A scene that rested and then moved for a while (the tracing scene's surprise crawls for a minute)
     // leaves what that motion allocated behind; coming to rest after this many drawn frames tidies again.

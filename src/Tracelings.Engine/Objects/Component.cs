@@ -59,6 +59,12 @@ public abstract class Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// The window has shown the same picture for a while (nothing moves, nobody touches): a time to let go of
+    /// what can be had again before it is next needed. Runs just before the engine's own tidy; window only.
+    /// </summary>
+    protected internal virtual void OnAtRest() { }
+
     /// <summary>The play area changed size (the window was resized or went full screen); runs before the frame's input.</summary>
     protected internal virtual void OnScreenResized() { }
 

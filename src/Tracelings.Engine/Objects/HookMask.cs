@@ -31,7 +31,7 @@ internal readonly record struct HookMask(HookFlags Flags)
         if (Overrides(type, "FixedUpdate")) flags |= HookFlags.FixedUpdate;
         if (Overrides(type, "LateUpdate")) flags |= HookFlags.LateUpdate;
         if (Overrides(type, "OnTriggerEnter2D")) flags |= HookFlags.Trigger;
-        if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationQuit"))
+        if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationQuit") || Overrides(type, "OnAtRest"))
             flags |= HookFlags.Application;
         if (Overrides(type, "OnScreenResized")) flags |= HookFlags.ScreenResized;
         return new HookMask(flags);

@@ -62,6 +62,29 @@ public sealed class Texture2D
 
     private bool _keep;
 
+    /// <summary>
+    /// Keeps the CPU copy from now on like <see cref="KeepCpuPixels"/>, but a copy let go is read back on a
+    /// worker instead of on this thread: for pictures read soon, not this frame. Anyone asking meanwhile
+    /// waits for that read rather than starting another.
+    /// </summary>
+    public void KeepCpuPixelsSoon()
+    {
+        _keep = true;
+        if (_pixels != null || _reload == null) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                _ = Pixels;
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                // The file went away: the next reader hears of it.
+                Logging.Log.Warning("could not read " + Name + " again: " + e.Message);
+            }
+        });
+    }
+
     /// <summary>How the pixels can be had again (the file they came from); without one they are always kept.</summary>
     public void SetReloader(Func<byte[]?> reload) => _reload = reload;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.IO.Pipes;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tracelings.Engine.Speech;
 
@@ -63,9 +65,10 @@ public sealed class ChildProcessRunner : IProcessRunner
 
     private static int WaitFor(Process process, ProcessStartInfo startInfo, TimeSpan timeout)
     {
-        // Drained so a chatty child cannot fill the pipe and hang.
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        // Drained so a chatty child cannot fill the pipe and hang, by plain blocking reads on two short-lived
+        // threads.
+        var stdout = Drain(process.StandardOutput, "child stdout");
+        var stderr = Drain(process.StandardError, "child stderr");
         if (!process.WaitForExit(timeout))
         {
             try
@@ -79,8 +82,38 @@ public sealed class ChildProcessRunner : IProcessRunner
             throw new TimeoutException(startInfo.FileName + " did not finish within " + timeout.TotalSeconds + " s");
         }
         process.WaitForExit();
-        _ = stdout.Result;
-        _ = stderr.Result;
+        stdout.Join();
+        stderr.Join();
         return process.ExitCode;
+    }
+
+    private static Thread Drain(StreamReader reader, string name)
+    {
+        // A pipe stream reads through the socket layer on Linux, even a blocking read, which loaded sockets,
+        // their telemetry and four more assemblies into every scene that speaks. The same descriptor read as a
+        // plain file (not owned: the process still closes it) takes the bytes with read() and nothing more.
+        Stream source = reader.BaseStream is PipeStream pipe && !OperatingSystem.IsWindows()
+            ? new FileStream(new SafeFileHandle(pipe.SafePipeHandle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, 1)
+            : reader.BaseStream;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var buffer = new byte[4096];
+                while (source.Read(buffer, 0, buffer.Length) > 0)
+                {
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // The child was killed or the pipe closed under us: nothing left to read.
+            }
+            finally
+            {
+                if (source != reader.BaseStream) source.Dispose();
+            }
+        }, 256 * 1024) { IsBackground = true, Name = name };
+        thread.Start();
+        return thread;
     }
 }

@@ -13,7 +13,7 @@ internal static class HistoryRecorders
     public static void Attach(string scene)
     {
         var host = GameHost.Current;
-        if (host == null || LearningHistory.Store == null) return;
+        if (host == null || !LearningHistory.IsKept) return;
         foreach (var go in host.Objects.ToArray())
         {
             if (go.GetComponent<TracingPanel>() is { } panel && go.GetComponent<TraceRecorder>() == null)

@@ -19,10 +19,13 @@ public sealed class HistoryStore : IDisposable
     private SqliteConnection? _connection;
     private readonly ManualResetEventSlim _ready = new();
 
-    private readonly Action<SqliteConnection>? _onOpened;
+    private readonly Action<SqliteConnection?>? _onOpened;
 
-    /// <param name="onOpened">Runs on the worker once the file is open, before any write (the practice order reads the past here).</param>
-    public HistoryStore(string path, Action<SqliteConnection>? onOpened = null)
+    /// <param name="onOpened">
+    /// Runs on the worker once it has tried the file, before any write (the practice order reads the past
+    /// here); given null when the file could not be opened at all.
+    /// </param>
+    public HistoryStore(string path, Action<SqliteConnection?>? onOpened = null)
     {
         Path = path;
         _onOpened = onOpened;
@@ -103,7 +106,7 @@ public sealed class HistoryStore : IDisposable
         }
         try
         {
-            if (_connection != null) _onOpened?.Invoke(_connection);
+            _onOpened?.Invoke(_connection);
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException)
         {

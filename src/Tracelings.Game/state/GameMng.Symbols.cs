@@ -44,6 +44,7 @@ public sealed partial class GameMng
     /// </summary>
     public StaticSymbol GetPracticeStaticSymbol()
     {
+        History.LearningHistory.ReadPast();
         var schedule = History.LearningHistory.Practice;
         string lang = language.ToString();
         long turn = schedule.TurnOf(lang);

@@ -171,13 +171,21 @@ public sealed partial class GameMng
     }
 
     /// <summary>The stored order; a value this game does not know (a hand-edited store) counts as sequence.</summary>
-    public Order GetOrder()
+    public Order GetOrder() => StoredOrder();
+
+    /// <summary>The stored order, before any manager exists (the history asks it as the game starts).</summary>
+    public static Order StoredOrder()
     {
         var order = (Order)Settings.GetInt("order", 0);
         return Enum.IsDefined(order) ? order : Order.sequence;
     }
 
-    public void SetOrder(Order o) => Settings.SetInt("order", (int)o);
+    public void SetOrder(Order o)
+    {
+        Settings.SetInt("order", (int)o);
+        // The practice order's first pick needs the past: reading it starts now, not at that pick.
+        if (o == Order.practice) History.LearningHistory.ReadPast();
+    }
 
     public bool GetMusicStatus() => Settings.GetInt("musicEnabled", 1) == 1;
 

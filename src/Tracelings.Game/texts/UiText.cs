@@ -73,7 +73,7 @@ public static class UiText
         try
         {
             if (File.Exists(file))
-                return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new Dictionary<string, string>();
+                return ParseCatalogue(File.ReadAllText(file));
             Log.Warning("Text catalogue " + file + " is missing");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -81,6 +81,29 @@ public static class UiText
             Log.Warning("Text catalogue " + file + " is unreadable: " + e.Message);
         }
         return new Dictionary<string, string>();
+    }
+
+    /// <summary>
+    /// A catalogue's key and text pairs; a later pair wins over an earlier one with the same key, a null text
+    /// counts as missing. Read
+    /// through the document reader rather than the object serializer: the serializer's first use builds its
+    /// reflection machinery (and loads four more assemblies) in every scene, only for this flat list.
+    /// </summary>
+    internal static Dictionary<string, string> ParseCatalogue(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        var texts = new Dictionary<string, string>();
+        if (root.ValueKind == JsonValueKind.Null) return texts;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("a text catalogue is one object of key and text pairs");
+        foreach (var pair in root.EnumerateObject())
+        {
+            // No text is a text missing in this language (English shows, and the key is logged).
+            if (pair.Value.ValueKind == JsonValueKind.Null) continue;
+            if (pair.Value.ValueKind != JsonValueKind.String) throw new JsonException("the text of " + pair.Name + " is not a string");
+            texts[pair.Name] = pair.Value.GetString()!;
+        }
+        return texts;
     }
 
     /// <summary>True for a key of the English catalogue; anything else is shown as it is (a digit, an arrow).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tracelings.Engine.Input;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Rendering;
@@ -89,6 +90,45 @@ public sealed partial class TracingPanel
         if (Camera.Main == null || LetterPanelRect() is not { } rect) return;
         glyphCapture = TakeGlyph(rect);
         glyphCapture.CountOpaque(OpaqueAlphaByte);
+    }
+
+    /// <summary>
+    /// Puts up a glyph; the one it replaces is no longer read at every press, so its CPU copy goes where it
+    /// can be read again (each symbol of a visit kept 2.8 MB until the scene ended).
+    /// </summary>
+    private void ShowGlyph(SpriteRenderer renderer, Sprite? sprite)
+    {
+        var previous = renderer.Sprite?.Texture;
+        renderer.Sprite = sprite;
+        glyphLetGo = null;
+        if (previous == null || previous == sprite?.Texture) return;
+        previous.KeepCpuPixels = false;
+        previous.DropCpuPixels();
+    }
+
+    // The glyph whose CPU copy was let go at rest, read back on a worker at the next touch.
+    private Texture2D? glyphLetGo;
+
+    /// <summary>
+    /// At rest the glyph's capture is brought up to date (drawn on the CPU, unseen), so a press finds nothing
+    /// of the glyph to draw again, and the glyph's own CPU copy is let go while nobody touches the screen.
+    /// </summary>
+    protected override void OnAtRest()
+    {
+        if (symbolSvg?.GetComponent<SpriteRenderer>()?.Sprite?.Texture is not { KeepCpuPixels: true } texture) return;
+        if (Camera.Main == null || LetterPanelRect() == null) return;
+        PrepareGlyphCapture();
+        texture.KeepCpuPixels = false;
+        if (texture.DropCpuPixels()) glyphLetGo = texture;
+        else texture.KeepCpuPixels = true;
+    }
+
+    /// <summary>A touch after a rest: the glyph's pixels come back on a worker, long before a press could read them.</summary>
+    private void KeepGlyphAgainOnTouch()
+    {
+        if (glyphLetGo is not { } glyph || !(Input.GetMouseButton(0) || Input.TouchCount > 0)) return;
+        glyphLetGo = null;
+        glyph.KeepCpuPixelsSoon();
     }
 
     /// <summary>

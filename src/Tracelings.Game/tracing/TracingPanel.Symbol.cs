@@ -58,7 +58,7 @@ public sealed partial class TracingPanel
         Log.Info("Reading file " + fileName);
         var renderer = symbolSvg?.GetComponent<SpriteRenderer>();
         if (renderer == null) return;
-        renderer.Sprite = GetSymbolSprite(fileName);
+        ShowGlyph(renderer, GetSymbolSprite(fileName));
         FitToLetterPanel(renderer);
         PrepareGlyphCapture();
         StartAutomaticDemo();
@@ -142,7 +142,7 @@ public sealed partial class TracingPanel
     public void ReloadSymbol()
     {
         if (staticSymbol == null || symbolSvg?.GetComponent<SpriteRenderer>() is not { } renderer) return;
-        renderer.Sprite = GetSymbolSprite(staticSymbol.unicodeCodePoint + (GameMng.getInstance().GetDirections() ? "_d" : "_p"));
+        ShowGlyph(renderer, GetSymbolSprite(staticSymbol.unicodeCodePoint + (GameMng.getInstance().GetDirections() ? "_d" : "_p")));
     }
 
     public void HideSymbol() => symbolSvg?.SetActive(false);

@@ -117,6 +117,7 @@ public sealed partial class TracingPanel : Component
 
     protected override void Update()
     {
+        KeepGlyphAgainOnTouch();
         HandlePointer();
         StartRequestedDemo();
     }

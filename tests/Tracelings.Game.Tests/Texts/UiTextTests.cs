@@ -79,6 +79,28 @@ public sealed partial class UiTextTests : IDisposable
         Assert.False(UiText.IsKey("7"));
     }
 
+    // The catalogue reader gives what the object serializer gave for the same file, and refuses what it refused.
+    [Theory]
+    [InlineData("""{"a.x": "caf\u00e9 \"quoted\"\n", "a.y": "\u0417\u0434\u0440\u0430\u0432\u0441\u0442\u0432\u0443\u0439"}""", true)]
+    [InlineData("""{}""", true)]
+    [InlineData("""{"a.x": "one", "a.x": "two"}""", true)]
+    [InlineData("""{"a.x": 3}""", false)]
+    [InlineData("""["a.x"]""", false)]
+    [InlineData("""{"a.x": "cut""", false)]
+    public void A_catalogue_reads_as_the_serializer_reads_it(string json, bool readable)
+    {
+        if (!readable)
+        {
+            Assert.ThrowsAny<JsonException>(() => UiText.ParseCatalogue(json));
+            return;
+        }
+        Assert.Equal(JsonSerializer.Deserialize<Dictionary<string, string>>(json), UiText.ParseCatalogue(json));
+    }
+
+    [Fact]
+    public void A_null_text_in_a_catalogue_counts_as_missing_and_the_rest_still_reads() =>
+        Assert.Equal(new Dictionary<string, string> { ["a.y"] = "y" }, UiText.ParseCatalogue("""{"a.x": null, "a.y": "y"}"""));
+
     private GameHost Start(string scene, int w, int h, Language language)
     {
         var host = new GameHost(new HeadlessBackend(w, h));
