@@ -169,7 +169,7 @@ internal sealed class FrameDrawer : IDisposable
     {
         if (_scratch.Id != 0 && _scratch.Texture.Width == width && _scratch.Texture.Height == height) return;
         if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
-        _scratch = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        _scratch = ColourTarget.Make(width, height);
     }
 
     private void DrawText(DrawCommand c, Camera camera)
@@ -195,9 +195,12 @@ internal sealed class FrameDrawer : IDisposable
         _textShader = shader;
     }
 
-    public void Dispose()
+    /// <summary>Gives back the picture translucent strokes are drawn in (made again by the next one).</summary>
+    public void ReleaseScratch()
     {
         if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
         _scratch = default;
     }
+
+    public void Dispose() => ReleaseScratch();
 }
