@@ -20,8 +20,25 @@ internal sealed class FrameDrawer : IDisposable
     private RenderTexture2D _target;
     private int _height;
     private Vector2 _origin;
-    // The coverage shader stays on over a run of text commands: every switch flushes Raylib's batch.
-    private Shader? _textShader;
+    // A shader stays on over a run of commands that use it: every switch flushes Raylib's batch.
+    private Shader? _shader;
+
+    // Raylib's own shader multiplies each texel by a uniform colour, white all along here, and by the vertex
+    // colour; the software renderer does that for every pixel every sprite covers. Leaving the uniform out
+    // gives the same bytes (x 1.0 is exact) for a few per cent of a core less while things move.
+    private const string QuadShaderCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord)*fragColor;
+        }
+        """;
+    private Shader? _quadShader;
+    private bool _quadShaderTried;
 
     public FrameDrawer(TextFonts fonts) => _fonts = fonts;
 
@@ -60,7 +77,7 @@ internal sealed class FrameDrawer : IDisposable
                 Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
             var c = list[i];
-            if (c.Kind != DrawKind.Text) UseTextShader(null);
+            if (c.Kind != DrawKind.Text) UseShader(QuadShader());
             bool wide = clip && i >= list.BackdropCount && c.CoversWindow;
             if (wide)
             {
@@ -85,7 +102,7 @@ internal sealed class FrameDrawer : IDisposable
                 Raylib_cs.Raylib.BeginScissorMode((int)origin.X, height - (int)origin.Y - Screen.Height, Screen.Width, Screen.Height);
             }
         }
-        UseTextShader(null);
+        UseShader(null);
         if (clip && list.BackdropCount < end && start <= list.BackdropCount)
         {
             Rlgl.DrawRenderBatchActive();
@@ -183,16 +200,26 @@ internal sealed class FrameDrawer : IDisposable
         // Raylib's atlas gives the no-break space no width, while layout measured it as a space (French puts one before
         // ? ! : ;). Lines are already broken here, so it is drawn as the ordinary space it looks like.
         string text = c.Text.Replace('\u00A0', ' ');
-        UseTextShader(_fonts.ShaderFor(bold));
+        UseShader(_fonts.ShaderFor(bold));
         Raylib_cs.Raylib.DrawTextPro(_fonts.For(bold), text, pos, Vector2.Zero, rotation, TextFonts.PixelHeightOf(em, bold), 0f, ToRl(c.Color));
     }
 
-    private void UseTextShader(Shader? shader)
+    private void UseShader(Shader? shader)
     {
-        if (_textShader?.Id == shader?.Id) return;
+        if (_shader?.Id == shader?.Id) return;
         if (shader is { } s) Raylib_cs.Raylib.BeginShaderMode(s);
         else Raylib_cs.Raylib.EndShaderMode();
-        _textShader = shader;
+        _shader = shader;
+    }
+
+    /// <summary>The shader quads and lines are drawn with, made on first use; null (Raylib's own) where the driver refuses it.</summary>
+    private Shader? QuadShader()
+    {
+        if (_quadShaderTried) return _quadShader;
+        _quadShaderTried = true;
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, QuadShaderCode);
+        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) _quadShader = shader;
+        return _quadShader;
     }
 
     /// <summary>Gives back the picture translucent strokes are drawn in (made again by the next one).</summary>
@@ -200,6 +227,8 @@ internal sealed class FrameDrawer : IDisposable
     {
         if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
         _scratch = default;
+        if (_quadShader is { } q) Raylib_cs.Raylib.UnloadShader(q);
+        (_quadShader, _quadShaderTried, _shader) = (null, false, null);
     }
 
     public void Dispose() => ReleaseScratch();

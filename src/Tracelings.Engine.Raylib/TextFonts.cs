@@ -12,9 +12,10 @@ internal sealed class TextFonts : IDisposable
 
     private readonly Font _bold;
     private readonly bool _ownBold, _boldCoverage;
-    // Game text is bold; the regular face is rasterised on a worker once a text in it is made (its atlas is
-    // 2.8 MB, kept in memory until uploaded: after the first frame, as before, it sat there unused in every
-    // scene) and uploaded the first time it is drawn.
+    // Game text is bold; the regular face is rasterised and uploaded the first time something draws with
+    // it. Made ahead after the first frame, its atlas (2.8 MB) sat in memory in every scene a child sees,
+    // none of which has regular text (the window's demo screen, the one that does, drew it in its first
+    // frame and so always waited for it anyway).
     private Task<FontAtlasBuild?>? _regularBuild;
     private Font _regular;
     private bool _ownRegular, _regularCoverage, _regularReady;
@@ -74,43 +75,28 @@ internal sealed class TextFonts : IDisposable
             EnsureRegular();
             (_bold, _ownBold, _boldCoverage) = (_regular, false, _regularCoverage);
         }
-        Fonts.RegularFirstWanted += PrepareRegular;
-        if (Fonts.RegularWanted) PrepareRegular();
         if (Fonts.RegularPath == null && Fonts.BoldPath == null)
             Log.Warning("No text font found (install fonts-sil-andika or fonts-dejavu); text falls back to Raylib's ASCII font");
         else
             Log.Info("Text fonts " + (Fonts.RegularPath ?? "none") + " and " + (Fonts.BoldPath ?? "none"));
     }
 
-    private readonly object _regularGate = new();
-
-    /// <summary>Starts rasterising the regular face on a worker, unless it is under way or done; any thread (a scene may be built on a worker).</summary>
+    /// <summary>Starts rasterising the regular face on a worker, unless it is under way or done.</summary>
     public void PrepareRegular()
     {
-        lock (_regularGate)
-            if (!_regularReady) _regularBuild ??= Rasterise(_found!, () => Fonts.RegularPath);
+        if (!_regularReady) _regularBuild ??= Rasterise(_found!, () => Fonts.RegularPath);
     }
 
     /// <summary>Whether the regular face is being rasterised or is ready.</summary>
-    internal bool RegularStarted
-    {
-        get
-        {
-            lock (_regularGate) return _regularReady || _regularBuild != null;
-        }
-    }
+    internal bool RegularStarted => _regularReady || _regularBuild != null;
 
     private void EnsureRegular()
     {
         if (_regularReady) return;
         PrepareRegular();
-        lock (_regularGate)
-        {
-            if (_regularReady) return;
-            (_regular, _ownRegular, _regularCoverage) = Upload(_regularBuild!.GetAwaiter().GetResult());
-            _regularBuild = null;
-            _regularReady = true;
-        }
+        (_regular, _ownRegular, _regularCoverage) = Upload(_regularBuild!.GetAwaiter().GetResult());
+        _regularBuild = null;
+        _regularReady = true;
     }
 
     /// <summary>Raylib sizes fonts by ascent-to-descent height; the engine lays text out by the em.</summary>
@@ -173,15 +159,11 @@ internal sealed class TextFonts : IDisposable
 
     public void Dispose()
     {
-        Fonts.RegularFirstWanted -= PrepareRegular;
         if (_ownBold) Raylib_cs.Raylib.UnloadFont(_bold);
         if (_ownRegular) Raylib_cs.Raylib.UnloadFont(_regular);
         // Never asked for: its atlas was only ever in memory.
-        lock (_regularGate)
-        {
-            if (_regularBuild is { } pending) pending.GetAwaiter().GetResult()?.Release();
-            _regularBuild = null;
-        }
+        if (_regularBuild is { } pending) pending.GetAwaiter().GetResult()?.Release();
+        _regularBuild = null;
         if (_coverage is { } shader) Raylib_cs.Raylib.UnloadShader(shader);
     }
 }

@@ -42,20 +42,6 @@ public static class Fonts
 
     public static FontMetrics For(bool bold) => bold ? Bold : Regular;
 
-    private static int _regularWanted;
-
-    /// <summary>Whether any text in the regular face has been made (game text is bold; most runs make none).</summary>
-    public static bool RegularWanted => Volatile.Read(ref _regularWanted) != 0;
-
-    /// <summary>Raised once, on whichever thread makes the first text in the regular face, so a window can prepare that face before it is drawn.</summary>
-    public static event Action? RegularFirstWanted;
-
-    /// <summary>Says that a text in the regular face exists.</summary>
-    public static void WantRegular()
-    {
-        if (Interlocked.Exchange(ref _regularWanted, 1) == 0) RegularFirstWanted?.Invoke();
-    }
-
     private static FontMetrics Load(string[] names, Action<string> found)
     {
         var path = Find(names);

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace Tracelings.Engine.Speech;
 
@@ -9,7 +8,7 @@ namespace Tracelings.Engine.Speech;
 /// written as words correctly. So before Russian text is synthesised, every whole number in it is written out.
 /// Other voices read digits well and get their text unchanged.
 /// </summary>
-public static partial class SpokenNumbers
+public static class SpokenNumbers
 {
     /// <summary>Beyond this the digits are left to the voice: no count in the game comes near it.</summary>
     public const long Largest = 999_999_999;
@@ -23,15 +22,29 @@ public static partial class SpokenNumbers
     private static readonly string[] Tens = ["", "", "двадцать", "тридцать", "[[s'orVk]]", "пятьдесят", "шестьдесят", "семьдесят", "восемьдесят", "девяносто"];
     private static readonly string[] Hundreds = ["", "сто", "двести", "триста", "четыреста", "пятьсот", "шестьсот", "семьсот", "восемьсот", "девятьсот"];
 
-    [GeneratedRegex(@"\d+")]
-    private static partial Regex Digits();
-
     /// <summary>The text as the voice should be given it.</summary>
     public static string ForVoice(string voice, string text)
     {
         if (!string.Equals(voice, "ru", StringComparison.OrdinalIgnoreCase) || text.Length == 0)
             return text;
-        return Digits().Replace(text, m => m.Value.Length <= 9 && long.TryParse(m.Value, out long n) ? Russian(n) : m.Value);
+        // Each run of digits (any script's, as a regular expression's \d takes them) written out where it
+        // is a whole number of ours. A plain scan: the expression engine was loaded into every scene that
+        // speaks for this one pattern.
+        var spoken = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length;)
+        {
+            if (!char.IsDigit(text[i]))
+            {
+                spoken.Append(text[i++]);
+                continue;
+            }
+            int start = i;
+            while (i < text.Length && char.IsDigit(text[i])) i++;
+            var run = text.AsSpan(start, i - start);
+            if (run.Length <= 9 && long.TryParse(run, out long n)) spoken.Append(Russian(n));
+            else spoken.Append(run);
+        }
+        return spoken.ToString();
     }
 
     /// <summary>A number from 0 to <see cref="Largest"/> in Russian words, masculine (as one counts).</summary>

@@ -21,17 +21,7 @@ public sealed class Text : Graphic
 
     /// <summary>Font size in canvas units (design pixels).</summary>
     public float FontSize { get; set; } = 48f;
-    public bool Bold
-    {
-        get => _bold;
-        set
-        {
-            _bold = value;
-            if (!value) Fonts.WantRegular();
-        }
-    }
-
-    private bool _bold = true;
+    public bool Bold { get; set; } = true;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
     public bool BestFit { get; set; }

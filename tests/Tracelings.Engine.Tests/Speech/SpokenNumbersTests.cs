@@ -33,6 +33,9 @@ public sealed class SpokenNumbersTests
     [InlineData("RU", "5 звёзд", "пять звёзд")]
     [InlineData("ru", "ёжик", "ёжик")]
     [InlineData("ru", "1234567890", "1234567890")]
+    [InlineData("ru", "2+21=23!", "два+двадцать один=двадцать три!")]
+    [InlineData("ru", "007", "семь")]
+    [InlineData("ru", "\u0663 и 3", "\u0663 и три")]
     [InlineData("en-us", "35", "35")]
     [InlineData("de", "7 Fische", "7 Fische")]
     public void Only_the_Russian_voice_gets_its_digits_written_out(string voice, string text, string said) =>

@@ -38,9 +38,9 @@ public sealed class TextAtlasWindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_regular_face_is_made_once_a_text_in_it_exists_and_not_before()
+    public void The_regular_face_is_made_when_text_is_first_drawn_in_it_and_not_before()
     {
-        if (WindowGate.Skip(output, nameof(The_regular_face_is_made_once_a_text_in_it_exists_and_not_before), needsDisplay: true)) return;
+        if (WindowGate.Skip(output, nameof(The_regular_face_is_made_when_text_is_first_drawn_in_it_and_not_before), needsDisplay: true)) return;
         using var backend = new RaylibBackend(W, H, "regular face check");
         using var host = new GameHost(backend);
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -49,15 +49,12 @@ public sealed class TextAtlasWindowTests(ITestOutputHelper output)
         bold.TextLine("Tracelings", new Vector2(-3f, 0f), Vector2.UnitX, Vector2.UnitY, 0.8f, Color.Black, true);
         backend.Render(bold, camera, Color.White);
         backend.Render(bold, camera, Color.White);
-        // The flag is the process's: another test may already have made a regular text.
-        if (!Fonts.RegularWanted) Assert.False(backend.RegularFaceStarted, "the regular face was made though only bold text was drawn");
+        Assert.False(backend.RegularFaceStarted, "the regular face was made though only bold text was drawn");
 
-        var hint = new GameObject("Hint", isUi: true).AddComponent<Tracelings.Engine.UI.Text>();
-        hint.Bold = false;
-        Assert.True(backend.RegularFaceStarted, "a text in the regular face did not start its atlas");
         var regular = new DrawList();
         regular.TextLine("Tracelings", new Vector2(-3f, 0f), Vector2.UnitX, Vector2.UnitY, 0.8f, Color.Black, false);
         backend.DrawOffscreen(regular, camera, Color.White, W, H);
+        Assert.True(backend.RegularFaceStarted);
         var regularPixels = backend.ReadFrame(out _, out _)!;
         backend.DrawOffscreen(bold, camera, Color.White, W, H);
         var boldPixels = backend.ReadFrame(out _, out _)!;
