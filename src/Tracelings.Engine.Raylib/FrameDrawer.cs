@@ -124,7 +124,9 @@ internal sealed class FrameDrawer : IDisposable
         var tl = ToRaylib(camera, c.C1);
         var tr = ToRaylib(camera, c.C2);
         var br = ToRaylib(camera, c.C3);
-        uint id = c.Texture != null && !c.Texture.IsReleased ? GpuTextures.IdOf(c.Texture) : Rlgl.GetTextureIdDefault();
+        uint id = c.Texture != null && !c.Texture.IsReleased
+            ? GpuTextures.IdOf(c.Texture, Vector2.Distance(tl, tr), Vector2.Distance(tl, bl), c.Uv == WholePicture)
+            : Rlgl.GetTextureIdDefault();
         var uv = c.Uv;
         if (TrimMargins && c.Texture != null && !c.Texture.IsReleased
             && (GpuTextures.ContentOf(c.Texture) is not { } content || !QuadTrim.Trim(ref tl, ref tr, ref bl, ref br, ref uv, content)))
@@ -140,6 +142,8 @@ internal sealed class FrameDrawer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static readonly Vector4 WholePicture = new(0, 0, 1, 1);
 
     private static void Vertex(Vector2 p, float u, float v)
     {

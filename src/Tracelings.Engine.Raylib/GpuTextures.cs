@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tracelings.Engine.Rendering;
 using EngineTexture = Tracelings.Engine.Rendering.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -12,6 +13,9 @@ internal static class GpuTextures
         public RlTexture Texture;
         public int Version;
         public int Window;
+
+        /// <summary>How many times the uploaded copy was halved (0: the picture itself).</summary>
+        public int Level;
 
         /// <summary>The part of the picture with any alpha (texture coordinates), null when it is all clear.</summary>
         public System.Numerics.Vector4? Content;
@@ -33,43 +37,87 @@ internal static class GpuTextures
         EngineTexture.TextureReleaser = null;
     }
 
-    public static uint IdOf(EngineTexture texture)
+    /// <summary>
+    /// The texture to draw <paramref name="texture"/> with, drawn <paramref name="drawnWidth"/> ×
+    /// <paramref name="drawnHeight"/> pixels large, <paramref name="whole"/> when the quad shows the whole
+    /// picture. A picture from a file drawn whole at half its size or less goes up halved (see
+    /// <see cref="PictureHalving"/>), and goes up larger again if it is ever drawn past what its copy covers.
+    /// </summary>
+    public static uint IdOf(EngineTexture texture, float drawnWidth, float drawnHeight, bool whole)
     {
         if (texture.BackendHandle is Handle h && h.Window == _window)
         {
             if (h.Version != texture.Version)
             {
-                Upload(texture, ref h.Texture, replace: true);
                 // A picture redrawn as it goes (a canvas, a mask) is not searched again each time: drawn whole.
+                UploadLevel(texture, h, 0, findContent: false);
                 h.Content = new System.Numerics.Vector4(0, 0, 1, 1);
                 h.Version = texture.Version;
+            }
+            else if (h.Level > 0 && (!whole || !PictureHalving.Covers(texture.Width, texture.Height, h.Level, drawnWidth, drawnHeight)))
+            {
+                // A window made larger, a picture grown or cut from: the copy it needs now, once.
+                UploadLevel(texture, h, whole ? PictureHalving.LevelFor(texture.Width, texture.Height, drawnWidth, drawnHeight) : 0, findContent: true);
+                texture.DropCpuPixels();
             }
             return h.Texture.Id;
         }
         var created = new Handle { Version = texture.Version, Window = _window };
-        Upload(texture, ref created.Texture, replace: false);
-        created.Content = Tracelings.Engine.Rendering.QuadTrim.ContentOf(texture.Pixels, texture.Width, texture.Height);
+        // Only pictures that never change: a canvas is drawn at the size it is made.
+        int level = whole && texture.Version == 0 ? PictureHalving.LevelFor(texture.Width, texture.Height, drawnWidth, drawnHeight) : 0;
+        UploadLevel(texture, created, level, findContent: true);
         texture.BackendHandle = created;
         // The GPU holds the picture now; a CPU copy that can be read again from its file is only memory.
         texture.DropCpuPixels();
         return created.Texture.Id;
     }
 
-    /// <summary>The part of an uploaded picture with any alpha (see <see cref="Tracelings.Engine.Rendering.QuadTrim"/>); null when it is all clear.</summary>
+    /// <summary>The part of an uploaded picture with any alpha (see <see cref="QuadTrim"/>); null when it is all clear.</summary>
     public static System.Numerics.Vector4? ContentOf(EngineTexture texture) =>
         texture.BackendHandle is Handle h && h.Window == _window ? h.Content : new System.Numerics.Vector4(0, 0, 1, 1);
 
-    private static unsafe void Upload(EngineTexture source, ref RlTexture target, bool replace)
+    /// <summary>How many times the copy on the GPU was halved; -1 when the picture is not uploaded.</summary>
+    internal static int LevelOf(EngineTexture texture) => texture.BackendHandle is Handle h && h.Window == _window ? h.Level : -1;
+
+    /// <summary>Puts the picture (or its copy halved <paramref name="level"/> times) on the GPU in place of what the handle held.</summary>
+    private static void UploadLevel(EngineTexture source, Handle handle, int level, bool findContent)
     {
-        fixed (byte* p = source.Pixels)
+        bool replace = handle.Texture.Id != 0;
+        if (level == 0)
         {
-            if (replace && target.Width == source.Width && target.Height == source.Height)
+            Upload(source.Pixels, source.Width, source.Height, ref handle.Texture, replace);
+            if (findContent) handle.Content = QuadTrim.ContentOf(source.Pixels, source.Width, source.Height);
+        }
+        else
+        {
+            int w = source.Width >> level, h = source.Height >> level;
+            var copy = PixelBuffers.Rent(w * h * 4);
+            try
+            {
+                PictureHalving.Halve(source.Pixels, source.Width, source.Height, level, copy);
+                Upload(copy, w, h, ref handle.Texture, replace);
+                // Found on the copy, whose filtered edge reaches a whole copy texel past the picture's ink.
+                if (findContent) handle.Content = QuadTrim.ContentOf(copy, w, h);
+            }
+            finally
+            {
+                PixelBuffers.Return(copy);
+            }
+        }
+        handle.Level = level;
+    }
+
+    private static unsafe void Upload(byte[] pixels, int width, int height, ref RlTexture target, bool replace)
+    {
+        fixed (byte* p = pixels)
+        {
+            if (replace && target.Width == width && target.Height == height)
             {
                 Raylib_cs.Raylib.UpdateTexture(target, p);
                 return;
             }
             if (replace) Raylib_cs.Raylib.UnloadTexture(target);
-            target = Raylib_cs.Raylib.LoadTextureFromImage(ImageOver(p, source.Width, source.Height));
+            target = Raylib_cs.Raylib.LoadTextureFromImage(ImageOver(p, width, height));
         }
         // Bilinear keeps scaled pictures smooth; at an alpha edge it crosses one half exactly where the
         // nearest-texel capture switches, so coverage stays the same. Clamping keeps edges from bleeding.

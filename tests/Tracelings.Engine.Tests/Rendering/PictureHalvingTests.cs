@@ -1,0 +1,55 @@
+using Tracelings.Engine.Rendering;
+
+namespace Tracelings.Engine.Tests.Rendering;
+
+public sealed class PictureHalvingTests
+{
+    [Theory]
+    // picture, drawn size, halvings: twice the texels per pixel both ways, sides halving exactly, at most three
+    [InlineData(512, 512, 108, 108, 1)]
+    [InlineData(256, 256, 35, 35, 1)]
+    [InlineData(256, 256, 31, 31, 2)]
+    [InlineData(512, 512, 20, 20, 3)]
+    [InlineData(256, 256, 70, 70, 0)]
+    [InlineData(560, 180, 202, 65, 0)]
+    [InlineData(512, 512, 300, 60, 0)]
+    [InlineData(726, 971, 100, 100, 0)]
+    [InlineData(512, 512, 0, 0, 0)]
+    [InlineData(512, 512, float.NaN, 40, 0)]
+    public void A_picture_is_halved_only_while_it_keeps_two_texels_per_drawn_pixel(int w, int h, float drawnW, float drawnH, int level) =>
+        Assert.Equal(level, PictureHalving.LevelFor(w, h, drawnW, drawnH));
+
+    [Fact]
+    public void A_halved_texel_averages_its_block_with_colour_weighted_by_alpha()
+    {
+        // Left block: opaque red beside three clear white texels, which must not whiten it. Right block: two
+        // half-covered texels of different colours, plain average of their colours, half of their cover.
+        byte[] rgba =
+        {
+            255, 0, 0, 255,   255, 255, 255, 0,   10, 20, 30, 128,   30, 60, 90, 128,
+            255, 255, 255, 0, 255, 255, 255, 0,   0, 0, 0, 0,        0, 0, 0, 0,
+        };
+        var half = new byte[2 * 1 * 4];
+        PictureHalving.Halve(rgba, 4, 2, 1, half);
+        Assert.Equal(new byte[] { 255, 0, 0, 64, 20, 40, 60, 64 }, half);
+    }
+
+    [Fact]
+    public void A_clear_block_stays_clear_and_a_three_times_halved_copy_averages_eight_by_eight()
+    {
+        var rgba = new byte[16 * 8 * 4];
+        for (int y = 0; y < 8; y++)
+            for (int x = 8; x < 16; x++)
+            {
+                int i = (y * 16 + x) * 4;
+                rgba[i] = (byte)(x * 10);
+                rgba[i + 1] = 100;
+                rgba[i + 2] = 200;
+                rgba[i + 3] = 255;
+            }
+        var copy = new byte[2 * 1 * 4];
+        PictureHalving.Halve(rgba, 16, 8, 3, copy);
+        // Columns 8..15 carry 80..150 in red: their mean, 115.
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 115, 100, 200, 255 }, copy);
+    }
+}
