@@ -57,8 +57,8 @@ public sealed class ParentsCorner : Component
         float threshold = mng.getGameInfo(0)?.coverageThreshold ?? 45f;
         var today = DateOnly.FromDateTime(LearningHistory.Now.Date);
         BuildTabs(alphabet.Keys);
-        var store = LearningHistory.Store;
-        _loading = Task.Run(() => Load(store, language, alphabet, today, threshold));
+        // The history may not be open yet (it opens when first needed): the worker waits for it, not the frame.
+        _loading = Task.Run(() => Load(LearningHistory.Store, language, alphabet, today, threshold));
     }
 
     private static Loaded Load(HistoryStore? store, string language, IReadOnlyDictionary<SymbolType, IReadOnlyList<StaticSymbol>> alphabet, DateOnly today, float threshold)
