@@ -190,7 +190,7 @@ internal sealed class FrameDrawer : IDisposable
     {
         if (_scratch.Id != 0 && _scratch.Texture.Width == width && _scratch.Texture.Height == height) return;
         if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
-        _scratch = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        _scratch = ColourTarget.Make(width, height);
     }
 
     private void DrawText(DrawCommand c, Camera camera)
@@ -226,11 +226,14 @@ internal sealed class FrameDrawer : IDisposable
         return _quadShader;
     }
 
-    public void Dispose()
+    /// <summary>Gives back the picture translucent strokes are drawn in (made again by the next one).</summary>
+    public void ReleaseScratch()
     {
         if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
         _scratch = default;
         if (_quadShader is { } q) Raylib_cs.Raylib.UnloadShader(q);
         (_quadShader, _quadShaderTried, _shader) = (null, false, null);
     }
+
+    public void Dispose() => ReleaseScratch();
 }

@@ -106,6 +106,9 @@ public sealed class RaylibBackend : IBackend
         _open = true;
     }
 
+    /// <summary>Whether the regular text face has been asked for in this window (rasterising or ready).</summary>
+    internal bool RegularFaceStarted => _fonts?.RegularStarted ?? false;
+
     private FrameDrawer Drawer => _drawer ?? throw new InvalidOperationException("The window is not open yet.");
 
     public bool IsHeadless => false;
@@ -182,10 +185,11 @@ public sealed class RaylibBackend : IBackend
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
         // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
         // they are uploaded (a closed panel's: about 7 MB in the tracing scene), nor do pictures that went up
-        // halved (kept while they might still be drawn larger), and a window at rest
-        // keeps no spare picture buffers either, nor the backdrop layer (made again when something moves),
-        // nor what the renderer kept of the last frames.
+        // halved (kept while they might still be drawn larger), and a window at rest keeps no spare
+        // picture buffers either, nor the backdrop layer and the picture translucent strokes are drawn in
+        // (each made again when next needed), nor what the renderer kept of the last frames.
         _layer.Release();
+        _drawer?.ReleaseScratch();
         RendererScenes.Release();
         Tracelings.Engine.Resources.Resources.DropUnshownPixels();
         GpuTextures.DropHalvedPixels();
@@ -276,7 +280,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (_frame.Id != 0 && _frame.Texture.Width == w && _frame.Texture.Height == h) return;
         if (_frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_frame);
-        _frame = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        _frame = ColourTarget.Make(w, h);
     }
 
     /// <summary>The last drawn frame as RGBA rows from the top, or null before the first frame.</summary>

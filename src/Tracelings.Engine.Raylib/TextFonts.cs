@@ -87,6 +87,9 @@ internal sealed class TextFonts : IDisposable
         if (!_regularReady) _regularBuild ??= Rasterise(_found!, () => Fonts.RegularPath);
     }
 
+    /// <summary>Whether the regular face is being rasterised or is ready.</summary>
+    internal bool RegularStarted => _regularReady || _regularBuild != null;
+
     private void EnsureRegular()
     {
         if (_regularReady) return;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Pipes;
+using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Tracelings.Engine.Speech;
@@ -92,9 +93,17 @@ public sealed class ChildProcessRunner : IProcessRunner
         // A pipe stream reads through the socket layer on Linux, even a blocking read, which loaded sockets,
         // their telemetry and four more assemblies into every scene that speaks. The same descriptor read as a
         // plain file (not owned: the process still closes it) takes the bytes with read() and nothing more.
-        Stream source = reader.BaseStream is PipeStream pipe && !OperatingSystem.IsWindows()
-            ? new FileStream(new SafeFileHandle(pipe.SafePipeHandle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, 1)
-            : reader.BaseStream;
+        // The pipe's handle is held while this thread reads, so a process disposed meanwhile (a time-out)
+        // closes the descriptor only after the last read, never while its number could be given to another file.
+        Stream source = reader.BaseStream;
+        SafeHandle? held = null;
+        if (reader.BaseStream is PipeStream pipe && !OperatingSystem.IsWindows())
+        {
+            bool added = false;
+            pipe.SafePipeHandle.DangerousAddRef(ref added);
+            if (added) held = pipe.SafePipeHandle;
+            source = new FileStream(new SafeFileHandle(pipe.SafePipeHandle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, 1);
+        }
         var thread = new Thread(() =>
         {
             try
@@ -111,6 +120,7 @@ public sealed class ChildProcessRunner : IProcessRunner
             finally
             {
                 if (source != reader.BaseStream) source.Dispose();
+                held?.DangerousRelease();
             }
         }, 256 * 1024) { IsBackground = true, Name = name };
         thread.Start();

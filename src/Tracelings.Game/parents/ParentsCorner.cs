@@ -239,6 +239,9 @@ public sealed class ParentsCorner : Component
         if (target == null) return;
         var old = target.Sprite;
         var texture = ImageDecoder.Decode(png, name);
+        // Once on the GPU the pixels (2.3 MB for both plots) are only memory; the PNG, a few kilobytes,
+        // gives them again if anything reads them.
+        texture.SetReloader(() => ImageDecoder.Decode(png, name).Pixels);
         target.Sprite = new Sprite(texture, name: name);
         target.Color = Color.White;
         old?.Texture.Release();

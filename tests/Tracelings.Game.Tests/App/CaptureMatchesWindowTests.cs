@@ -63,6 +63,8 @@ public sealed class CaptureMatchesWindowTests(ITestOutputHelper output)
             Assert.True(Math.Abs(onWindow - onCpu) <= onCpu / 100, $"{name}: window covers {onWindow} pixels, capture {onCpu}");
             // Same count in the wrong place (flipped, shifted) is still a mismatch.
             Assert.True(differ <= onCpu / 50, $"{name}: {differ} pixels differ between window and capture");
+            // A window at rest gives its off-screen pictures back; the next case makes them again.
+            backend.AtRest();
         }
     }
 

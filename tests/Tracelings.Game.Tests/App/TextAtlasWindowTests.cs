@@ -37,6 +37,38 @@ public sealed class TextAtlasWindowTests(ITestOutputHelper output)
         Assert.Equal(0, differ);
     }
 
+    [Fact]
+    public void The_regular_face_is_made_when_text_is_first_drawn_in_it_and_not_before()
+    {
+        if (WindowGate.Skip(output, nameof(The_regular_face_is_made_when_text_is_first_drawn_in_it_and_not_before), needsDisplay: true)) return;
+        using var backend = new RaylibBackend(W, H, "regular face check");
+        using var host = new GameHost(backend);
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.OrthographicSize = 1080f * H / W / 200f;
+        var bold = new DrawList();
+        bold.TextLine("Tracelings", new Vector2(-3f, 0f), Vector2.UnitX, Vector2.UnitY, 0.8f, Color.Black, true);
+        backend.Render(bold, camera, Color.White);
+        backend.Render(bold, camera, Color.White);
+        Assert.False(backend.RegularFaceStarted, "the regular face was made though only bold text was drawn");
+
+        var regular = new DrawList();
+        regular.TextLine("Tracelings", new Vector2(-3f, 0f), Vector2.UnitX, Vector2.UnitY, 0.8f, Color.Black, false);
+        backend.DrawOffscreen(regular, camera, Color.White, W, H);
+        Assert.True(backend.RegularFaceStarted);
+        var regularPixels = backend.ReadFrame(out _, out _)!;
+        backend.DrawOffscreen(bold, camera, Color.White, W, H);
+        var boldPixels = backend.ReadFrame(out _, out _)!;
+        int inked = 0, differ = 0;
+        for (int i = 0; i < regularPixels.Length; i += 4)
+        {
+            if (regularPixels[i] < 128) inked++;
+            if (regularPixels[i] != boldPixels[i]) differ++;
+        }
+        // Drawn from its own atlas: inked, and thinner strokes than the bold face's.
+        Assert.True(inked > 500, "the regular text drew almost nothing: " + inked);
+        Assert.True(differ > 500, "the regular text looks like the bold one: " + differ + " pixels differ");
+    }
+
     private static byte[] Draw(bool asRaylibMakesIt)
     {
         FontAtlasBuild.AsRaylibMakesIt = asRaylibMakesIt;

@@ -42,6 +42,22 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
+    public void The_plots_let_their_pixels_go_once_shown_and_give_the_same_ones_again()
+    {
+        History();
+        var corner = _f.Open();
+        foreach (var plot in new[] { corner.playPlot!, corner.scorePlot! })
+        {
+            var texture = plot.Sprite!.Texture;
+            var shown = texture.Pixels.ToArray();
+            // What the window does once the picture is on the GPU.
+            Assert.True(texture.DropCpuPixels(), texture.Name + " kept its pixels");
+            Assert.False(texture.HasCpuPixels);
+            Assert.Equal(shown, texture.Pixels);
+        }
+    }
+
+    [Fact]
     public void A_tapped_symbol_replays_its_last_attempts_at_the_speed_they_were_drawn()
     {
         History();
