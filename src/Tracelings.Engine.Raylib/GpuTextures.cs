@@ -28,12 +28,14 @@ internal static class GpuTextures
     public static void Install()
     {
         _window++;
+        lock (Halved) Halved.Clear();
         EngineTexture.TextureReleaser = Free;
     }
 
     public static void Uninstall()
     {
         _window++;
+        lock (Halved) Halved.Clear();
         EngineTexture.TextureReleaser = null;
     }
 
@@ -56,9 +58,9 @@ internal static class GpuTextures
             }
             else if (h.Level > 0 && (!whole || !PictureHalving.Covers(texture.Width, texture.Height, h.Level, drawnWidth, drawnHeight)))
             {
-                // A window made larger, a picture grown or cut from: the copy it needs now, once.
+                // A window made larger, a picture grown (a pop-in from nothing) or cut from: the copy it
+                // needs now, from the CPU copy kept for this until the window rests.
                 UploadLevel(texture, h, whole ? PictureHalving.LevelFor(texture.Width, texture.Height, drawnWidth, drawnHeight) : 0, findContent: true);
-                texture.DropCpuPixels();
             }
             return h.Texture.Id;
         }
@@ -68,8 +70,42 @@ internal static class GpuTextures
         UploadLevel(texture, created, level, findContent: true);
         texture.BackendHandle = created;
         // The GPU holds the picture now; a CPU copy that can be read again from its file is only memory.
-        texture.DropCpuPixels();
+        // A halved one may still be wanted larger while it animates in: its copy goes when the window rests.
+        if (level == 0) texture.DropCpuPixels();
+        else lock (Halved) Halved[texture] = _frames;
         return created.Texture.Id;
+    }
+
+    // Pictures that went up halved and still hold their CPU copy, with the frame they went up in. A
+    // picture popping in from nothing is drawn larger every frame for a moment: it goes up again from
+    // that copy rather than from its file. The copy goes once the picture has had this long to settle.
+    private static readonly Dictionary<EngineTexture, int> Halved = new(ReferenceEqualityComparer.Instance);
+    private const int FramesToSettle = 60;
+    private static int _frames;
+
+    /// <summary>Once per drawn frame: halved pictures that have had time to settle let go of their CPU copies.</summary>
+    public static void FrameDrawn()
+    {
+        _frames++;
+        lock (Halved)
+        {
+            if (Halved.Count == 0) return;
+            foreach (var texture in Halved.Where(e => _frames - e.Value >= FramesToSettle).Select(e => e.Key).ToList())
+            {
+                texture.DropCpuPixels();
+                Halved.Remove(texture);
+            }
+        }
+    }
+
+    /// <summary>At rest: every halved picture lets go of its CPU copy (read again from its file if ever drawn larger).</summary>
+    public static void DropHalvedPixels()
+    {
+        lock (Halved)
+        {
+            foreach (var texture in Halved.Keys) texture.DropCpuPixels();
+            Halved.Clear();
+        }
     }
 
     /// <summary>The part of an uploaded picture with any alpha (see <see cref="QuadTrim"/>); null when it is all clear.</summary>
@@ -137,6 +173,7 @@ internal static class GpuTextures
 
     private static void Free(EngineTexture texture)
     {
+        lock (Halved) Halved.Remove(texture);
         if (texture.BackendHandle is Handle h && h.Window == _window && Raylib_cs.Raylib.IsWindowReady())
             Raylib_cs.Raylib.UnloadTexture(h.Texture);
     }

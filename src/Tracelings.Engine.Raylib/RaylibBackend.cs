@@ -184,13 +184,15 @@ public sealed class RaylibBackend : IBackend
     {
         // Scene changes leave freed pictures between live ones; at rest nobody sees the pause of
         // packing the heap and handing the free pages back. Pictures not shown yet need no CPU copy until
-        // they are uploaded (a closed panel's: about 7 MB in the tracing scene), and a window at rest
-        // keeps no spare picture buffers either, nor the backdrop layer and the picture translucent strokes
-        // are drawn in (each made again when next needed), nor what the renderer kept of the last frames.
+        // they are uploaded (a closed panel's: about 7 MB in the tracing scene), nor do pictures that went up
+        // halved (kept while they might still be drawn larger), and a window at rest keeps no spare
+        // picture buffers either, nor the backdrop layer and the picture translucent strokes are drawn in
+        // (each made again when next needed), nor what the renderer kept of the last frames.
         _layer.Release();
         _drawer?.ReleaseScratch();
         RendererScenes.Release();
         Tracelings.Engine.Resources.Resources.DropUnshownPixels();
+        GpuTextures.DropHalvedPixels();
         PixelBuffers.TrimTo(0);
         HeapTidy.Run("at rest");
         // The C heap (fonts, the driver) keeps freed pages too.
@@ -240,6 +242,7 @@ public sealed class RaylibBackend : IBackend
         }
         WaitForDisplayFrame();
         Raylib_cs.Raylib.EndDrawing();
+        GpuTextures.FrameDrawn();
     }
 
     private readonly BackdropLayer _layer = new();

@@ -4,7 +4,7 @@ namespace Tracelings.Engine.Rendering;
 /// Smaller copies of a picture for a renderer that draws it much smaller than it is: a word picture of
 /// 512×512 drawn 108 pixels wide costs the software renderer behind a window a megabyte of memory and
 /// samples only one texel in twenty of it (which is also why it shimmers as it moves). A copy halved while
-/// it keeps twice as many texels as pixels each way looks the same, filtered instead of skipped.
+/// it keeps half as many texels again as pixels each way looks the same, filtered instead of skipped.
 /// </summary>
 public static class PictureHalving
 {
@@ -12,7 +12,7 @@ public static class PictureHalving
     public const int MostLevels = 3;
 
     /// <summary>Texels kept per drawn pixel, each way, at the level chosen: headroom for a picture that grows a little as it animates.</summary>
-    public const float TexelsPerPixel = 2f;
+    public const float TexelsPerPixel = 1.5f;
 
     /// <summary>
     /// How many times a <paramref name="width"/> × <paramref name="height"/> picture drawn at

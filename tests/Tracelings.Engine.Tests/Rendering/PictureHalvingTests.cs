@@ -5,18 +5,19 @@ namespace Tracelings.Engine.Tests.Rendering;
 public sealed class PictureHalvingTests
 {
     [Theory]
-    // picture, drawn size, halvings: twice the texels per pixel both ways, sides halving exactly, at most three
+    // picture, drawn size, halvings: one and a half texels per pixel both ways, sides halving exactly, at most three
     [InlineData(512, 512, 108, 108, 1)]
-    [InlineData(256, 256, 35, 35, 1)]
+    [InlineData(256, 256, 35, 35, 2)]
+    [InlineData(256, 256, 70, 70, 1)]
     [InlineData(256, 256, 31, 31, 2)]
     [InlineData(512, 512, 20, 20, 3)]
-    [InlineData(256, 256, 70, 70, 0)]
+    [InlineData(256, 256, 90, 90, 0)]
     [InlineData(560, 180, 202, 65, 0)]
     [InlineData(512, 512, 300, 60, 0)]
     [InlineData(726, 971, 100, 100, 0)]
     [InlineData(512, 512, 0, 0, 0)]
     [InlineData(512, 512, float.NaN, 40, 0)]
-    public void A_picture_is_halved_only_while_it_keeps_two_texels_per_drawn_pixel(int w, int h, float drawnW, float drawnH, int level) =>
+    public void A_picture_is_halved_only_while_it_keeps_one_and_a_half_texels_per_drawn_pixel(int w, int h, float drawnW, float drawnH, int level) =>
         Assert.Equal(level, PictureHalving.LevelFor(w, h, drawnW, drawnH));
 
     [Fact]

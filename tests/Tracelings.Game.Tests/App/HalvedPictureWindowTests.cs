@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Tracelings.Game.Tests.App;
 
-/// <summary>A picture drawn much smaller than it is goes up to the GPU halved, looks the same, and goes up whole again when drawn large.</summary>
+/// <summary>A picture drawn much smaller than it is goes up to the GPU halved, looks the same, and goes up whole again when drawn large, read again from its file if the window rested meanwhile.</summary>
 [Trait("Category", "Window")]
 public sealed class HalvedPictureWindowTests(ITestOutputHelper output)
 {
@@ -24,12 +24,17 @@ public sealed class HalvedPictureWindowTests(ITestOutputHelper output)
         camera.OrthographicSize = 1080f * H / W / 200f;
 
         var picture = Picture("word picture");
+        int readAgain = 0;
+        var file = picture.Pixels.ToArray();
+        picture.SetReloader(() => { readAgain++; return file.ToArray(); });
         // The same pixels as a picture that changes (a canvas): always drawn from all of its texels.
         var whole = Picture("canvas");
         whole.MarkChanged();
 
         var small = Draw(backend, camera, picture, 2.2f);
         Assert.Equal(1, GpuTextures.LevelOf(picture));
+        // Kept while it may still grow (a pop-in), let go once the window rests.
+        Assert.True(picture.HasCpuPixels);
         var reference = Draw(backend, camera, whole, 2.2f);
         Assert.Equal(0, GpuTextures.LevelOf(whole));
 
@@ -51,8 +56,11 @@ public sealed class HalvedPictureWindowTests(ITestOutputHelper output)
         Assert.True((double)total / inked < 6, "the halved copy does not look like the picture");
         Assert.True(far < inked / 50, far + " pixels are far from the picture's");
 
+        backend.AtRest();
+        Assert.False(picture.HasCpuPixels);
         Draw(backend, camera, picture, 9f);
         Assert.Equal(0, GpuTextures.LevelOf(picture));
+        Assert.Equal(1, readAgain);
     }
 
     private static byte[] Draw(RaylibBackend backend, Camera camera, Texture2D texture, float size)
