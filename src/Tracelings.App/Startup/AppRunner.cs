@@ -138,11 +138,13 @@ public static class AppRunner
         var player = script.Count > 0 ? new ScriptPlayer(host, script) : null;
         var schedule = new RunSchedule(host, options.Screenshots, options.QuitAfter);
         var tour = options.Demo ? new DemoTour(host, DemoFolder) : null;
+        string firstScene = host.ActiveSceneName;
         host.EndOfFrame = () =>
         {
             player?.Tick();
             schedule.Tick();
             tour?.Tick();
+            if (StartupProfile.Recording && StartupProfile.StartIsOver(firstScene, host.ActiveSceneName, Engine.Timing.Time.GameTimeExact)) StartupProfile.Stop();
         };
         try
         {

@@ -5,8 +5,8 @@ namespace Tracelings.App.Startup;
 /// <summary>
 /// The runtime remembers which methods a start-up compiled and, at the next start, compiles them on a spare
 /// core ahead of the code that needs them, so the window opening and the game being set up stop waiting for
-/// the compiler. The record lives in the user's cache folder, never in the data folder (it is written when
-/// the process ends, after the data folder is let go). A missing, stale or damaged record only costs the
+/// the compiler. The record lives in the user's cache folder, never in the data folder (it is written once
+/// the start is over, or when a shorter run ends). A missing, stale or damaged record only costs the
 /// head start: the runtime checks it against the assemblies and ignores what does not match.
 /// </summary>
 public static class StartupProfile
@@ -29,6 +29,28 @@ public static class StartupProfile
         }
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
+        Recording = true;
+    }
+
+    /// <summary>True from <see cref="Start"/> until <see cref="Stop"/>.</summary>
+    public static bool Recording { get; private set; }
+
+    // Long enough for the first scene to be built, shown and settle.
+    private const double StartSeconds = 10;
+
+    /// <summary>
+    /// Whether the start is over: the first scene was left, or has been up for a while. Recorded past that, a
+    /// session's later scenes were compiled ahead at every next start, their libraries loaded with them (after
+    /// a visit to the parents' corner, the plotting library's: 7.6 MB more in every scene of the next session).
+    /// </summary>
+    public static bool StartIsOver(string firstScene, string scene, double seconds) => scene != firstScene || seconds >= StartSeconds;
+
+    /// <summary>Writes the record of this start now and records no more.</summary>
+    public static void Stop()
+    {
+        if (!Recording) return;
+        Recording = false;
+        ProfileOptimization.StartProfile(null);
     }
 
     /// <summary>Where the record is kept: the platform's cache folder for the user, or null when there is none.</summary>
