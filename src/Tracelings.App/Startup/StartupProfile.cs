@@ -32,6 +32,22 @@ public static class StartupProfile
         Recording = true;
     }
 
+    /// <summary>
+    /// Whether a run started with <paramref name="args"/> is a start worth recording: one in a window that
+    /// opens at the game's first scene, as a player's does. A start at another scene (a developer's, a
+    /// tool's) would teach the next start to compile that scene's code ahead and load its libraries with it,
+    /// in every scene: the parents' corner's plotting library, 8 MB.
+    /// </summary>
+    public static bool RecordsFor(IReadOnlyList<string> args, string firstScene)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--headless") return false;
+            if (args[i] == "--scene" && (i + 1 >= args.Count || args[i + 1] != firstScene)) return false;
+        }
+        return true;
+    }
+
     /// <summary>True from <see cref="Start"/> until <see cref="Stop"/>.</summary>
     public static bool Recording { get; private set; }
 
