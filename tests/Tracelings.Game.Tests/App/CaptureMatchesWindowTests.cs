@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tracelings.Engine.Hosting;
-using Tracelings.Engine.Objects;
 using Tracelings.Engine.Raylib;
 using Tracelings.Engine.Rendering;
 using Xunit.Abstractions;
@@ -17,11 +15,8 @@ public sealed class CaptureMatchesWindowTests(ITestOutputHelper output)
     public void Window_and_cpu_capture_cover_the_same_pixels()
     {
         if (WindowGate.Skip(output, nameof(Window_and_cpu_capture_cover_the_same_pixels), needsDisplay: true)) return;
-        using var backend = new RaylibBackend(W, H, "capture check");
-        using var host = new GameHost(backend);
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 1080f * H / W / 200f;
+        using var opened = new InProcessWindow(W, H, "capture check");
+        var (backend, camera) = (opened.Backend, opened.Camera);
 
         var disc = Disc(64);
         var cases = new (string Name, Action<DrawList> Fill)[]

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tracelings.Engine.Hosting;
-using Tracelings.Engine.Objects;
 using Tracelings.Engine.Raylib;
 using Tracelings.Engine.Rendering;
 using Xunit.Abstractions;
@@ -17,11 +15,9 @@ public sealed class HalvedPictureWindowTests(ITestOutputHelper output)
     public void A_small_drawn_picture_goes_up_halved_looks_as_the_whole_one_and_goes_up_whole_when_drawn_large()
     {
         if (WindowGate.Skip(output, nameof(A_small_drawn_picture_goes_up_halved_looks_as_the_whole_one_and_goes_up_whole_when_drawn_large), needsDisplay: true)) return;
-        using var backend = new RaylibBackend(W, H, "halved picture check");
-        using var host = new GameHost(backend);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        using var window = new InProcessWindow(W, H, "halved picture check");
         // 50 pixels per world unit.
-        camera.OrthographicSize = 1080f * H / W / 200f;
+        var (backend, camera) = (window.Backend, window.Camera);
 
         var picture = Picture("word picture");
         int readAgain = 0;

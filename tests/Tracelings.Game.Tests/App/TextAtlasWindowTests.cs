@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tracelings.Engine.Hosting;
-using Tracelings.Engine.Objects;
 using Tracelings.Engine.Raylib;
 using Tracelings.Engine.Rendering;
 using Xunit.Abstractions;
@@ -41,10 +39,8 @@ public sealed class TextAtlasWindowTests(ITestOutputHelper output)
     public void The_regular_face_is_made_when_text_is_first_drawn_in_it_and_not_before()
     {
         if (WindowGate.Skip(output, nameof(The_regular_face_is_made_when_text_is_first_drawn_in_it_and_not_before), needsDisplay: true)) return;
-        using var backend = new RaylibBackend(W, H, "regular face check");
-        using var host = new GameHost(backend);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.OrthographicSize = 1080f * H / W / 200f;
+        using var window = new InProcessWindow(W, H, "regular face check");
+        var (backend, camera) = (window.Backend, window.Camera);
         var bold = new DrawList();
         bold.TextLine("Tracelings", new Vector2(-3f, 0f), Vector2.UnitX, Vector2.UnitY, 0.8f, Color.Black, true);
         backend.Render(bold, camera, Color.White);
@@ -74,10 +70,8 @@ public sealed class TextAtlasWindowTests(ITestOutputHelper output)
         FontAtlasBuild.AsRaylibMakesIt = asRaylibMakesIt;
         try
         {
-            using var backend = new RaylibBackend(W, H, "text atlas check");
-            using var host = new GameHost(backend);
-            var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            camera.OrthographicSize = 1080f * H / W / 200f;
+            using var window = new InProcessWindow(W, H, "text atlas check");
+            var (backend, camera) = (window.Backend, window.Camera);
             var list = new DrawList();
             float y = 9f;
             // Large titles, body text and the smallest labels: every mip level text is drawn from.
