@@ -231,9 +231,13 @@ internal sealed class FrameDrawer : IDisposable
     {
         if (_scratch.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_scratch);
         _scratch = default;
+    }
+
+    // The quad shader stays from rest to rest: compiled again after each, the first frame that moved paid for it.
+    public void Dispose()
+    {
+        ReleaseScratch();
         if (_quadShader is { } q) Raylib_cs.Raylib.UnloadShader(q);
         (_quadShader, _quadShaderTried, _shader) = (null, false, null);
     }
-
-    public void Dispose() => ReleaseScratch();
 }
