@@ -68,11 +68,7 @@ public sealed class ReusedTargetTests
         reused.Reset(-2, 1, 64, 48, clear);
         DrawScene(reused, after);
 
-        var fresh = new CpuRasterizer(-2, 1, 64, 48, clear);
-        DrawScene(fresh, after);
-
-        int firstDifference = fresh.Pixels.AsSpan().CommonPrefixLength(reused.Pixels);
-        Assert.True(firstDifference == fresh.Pixels.Length, $"pixel {firstDifference / 4} differs");
+        AssertHoldsWhatAFreshOneWould(reused, -2, 1, 64, 48, clear, after);
     }
 
     [Theory]
@@ -89,10 +85,7 @@ public sealed class ReusedTargetTests
         Assert.Same(buffer, next.Pixels);
         DrawScene(next, after);
 
-        var fresh = new CpuRasterizer(5, -3, 64, 48, clear);
-        DrawScene(fresh, after);
-        int firstDifference = fresh.Pixels.AsSpan().CommonPrefixLength(next.Pixels);
-        Assert.True(firstDifference == fresh.Pixels.Length, $"pixel {firstDifference / 4} differs");
+        AssertHoldsWhatAFreshOneWould(next, 5, -3, 64, 48, clear, after);
     }
 
     [Theory]
@@ -110,12 +103,17 @@ public sealed class ReusedTargetTests
         reused.Reset(x, y, width, height, clear);
         DrawScene(reused, "soft ink");
 
-        var fresh = new CpuRasterizer(x, y, width, height, clear);
-        DrawScene(fresh, "soft ink");
+        AssertHoldsWhatAFreshOneWould(reused, x, y, width, height, clear, "soft ink");
+    }
 
-        Assert.Equal(fresh.Width, reused.Width);
-        Assert.Equal(fresh.Height, reused.Height);
-        int firstDifference = fresh.Pixels.AsSpan().CommonPrefixLength(reused.Pixels);
+    /// <summary>A fresh target over the same rectangle, with <paramref name="scene"/> drawn on it, holds exactly what <paramref name="target"/> holds.</summary>
+    private static void AssertHoldsWhatAFreshOneWould(CpuRasterizer target, int x, int y, int width, int height, Color clear, string scene)
+    {
+        var fresh = new CpuRasterizer(x, y, width, height, clear);
+        DrawScene(fresh, scene);
+        Assert.Equal(fresh.Width, target.Width);
+        Assert.Equal(fresh.Height, target.Height);
+        int firstDifference = fresh.Pixels.AsSpan().CommonPrefixLength(target.Pixels);
         Assert.True(firstDifference == fresh.Pixels.Length, $"pixel {firstDifference / 4} differs");
     }
 }
