@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tracelings.App.Demo;
 using Tracelings.Engine.Hosting;
@@ -31,9 +30,9 @@ public static class AlreadyRunningWindow
         ["ru"] = "Tracelings уже открыт в другом окне.",
     };
 
-    /// <summary>The text for the computer's interface language, English where the game has no such language.</summary>
-    public static string Text(CultureInfo culture) =>
-        Texts.TryGetValue(culture.TwoLetterISOLanguageName, out string? text) ? text : Texts["en"];
+    /// <summary>The text for a two-letter language code (the computer's, see <see cref="ComputerLanguage"/>), English where the game has no such language.</summary>
+    public static string Text(string language) =>
+        Texts.TryGetValue(language, out string? text) ? text : Texts["en"];
 
     /// <summary>
     /// Says it in the window the game opened while it found its folder taken, and returns when the window is
@@ -66,7 +65,7 @@ public static class AlreadyRunningWindow
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(960, 400);
         var text = message.AddComponent<Text>();
-        text.Value = Text(CultureInfo.CurrentUICulture);
+        text.Value = Text(ComputerLanguage.Code());
         text.FontSize = 72;
         text.BestFit = true;
         text.Color = Color.FromHex("#23408E");

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Rendering;
@@ -28,14 +27,14 @@ public static class UnsavedNotice
         ["ru"] = "Прогресс нельзя сохранить на этом компьютере",
     };
 
-    /// <summary>The text for the computer's interface language, English where the game has no such language.</summary>
-    public static string Text(CultureInfo culture) =>
-        Texts.TryGetValue(culture.TwoLetterISOLanguageName, out string? text) ? text : Texts["en"];
+    /// <summary>The text for a two-letter language code (the computer's, see <see cref="ComputerLanguage"/>), English where the game has no such language.</summary>
+    public static string Text(string language) =>
+        Texts.TryGetValue(language, out string? text) ? text : Texts["en"];
 
     /// <summary>Shows the notice from now on for <see cref="Seconds"/> of game time.</summary>
     public static void Show(GameHost host)
     {
-        host.AddService(new Overlay(Text(CultureInfo.CurrentUICulture), Time.GameTime + Seconds));
+        host.AddService(new Overlay(Text(ComputerLanguage.Code()), Time.GameTime + Seconds));
     }
 
     private sealed class Overlay(string text, float until) : IFrameService

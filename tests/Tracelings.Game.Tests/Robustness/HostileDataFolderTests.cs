@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tracelings.App.Demo;
 using Tracelings.App.Startup;
 using Tracelings.Engine.Hosting;
@@ -123,7 +122,7 @@ public sealed class HostileDataFolderTests : IDisposable
         using var host = new GameHost(new HeadlessBackend(540, 960));
         host.LoadSceneNow(DemoScene.Name);
         UnsavedNotice.Show(host);
-        string text = UnsavedNotice.Text(CultureInfo.CurrentUICulture);
+        string text = UnsavedNotice.Text(ComputerLanguage.Code());
 
         host.Step(1 / 60f);
         DrawCommand? shown = Texts(host).FirstOrDefault(c => c.Text == text);
@@ -134,10 +133,10 @@ public sealed class HostileDataFolderTests : IDisposable
         Assert.DoesNotContain(Texts(host), c => c.Text == text);
         foreach (string language in new[] { "en", "de", "fr", "es", "it", "ru" })
         {
-            string line = UnsavedNotice.Text(new CultureInfo(language));
-            Assert.True(language == "en" || line != UnsavedNotice.Text(CultureInfo.InvariantCulture), language);
+            string line = UnsavedNotice.Text(language);
+            Assert.True(language == "en" || line != UnsavedNotice.Text(""), language);
         }
-        Assert.Equal(UnsavedNotice.Text(new CultureInfo("en")), UnsavedNotice.Text(new CultureInfo("ja")));
+        Assert.Equal(UnsavedNotice.Text("en"), UnsavedNotice.Text("ja"));
     }
 
     private static IEnumerable<DrawCommand> Texts(GameHost host) =>
