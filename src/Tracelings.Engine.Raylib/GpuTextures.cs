@@ -126,7 +126,7 @@ internal static class GpuTextures
         }
         else
         {
-            int w = source.Width >> level, h = source.Height >> level;
+            int w = PictureHalving.Side(source.Width, level), h = PictureHalving.Side(source.Height, level);
             var copy = PixelBuffers.Rent(w * h * 4);
             try
             {

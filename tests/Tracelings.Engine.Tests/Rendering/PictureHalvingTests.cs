@@ -5,20 +5,42 @@ namespace Tracelings.Engine.Tests.Rendering;
 public sealed class PictureHalvingTests
 {
     [Theory]
-    // picture, drawn size, halvings: one and a half texels per pixel both ways, sides halving exactly, at most three
-    [InlineData(512, 512, 108, 108, 1)]
+    // picture, drawn size, halvings: a texel per pixel both ways at least, at most three
+    [InlineData(512, 512, 108, 108, 2)]
+    [InlineData(512, 512, 129, 129, 1)]
     [InlineData(256, 256, 35, 35, 2)]
     [InlineData(256, 256, 70, 70, 1)]
-    [InlineData(256, 256, 31, 31, 2)]
+    [InlineData(256, 256, 31, 31, 3)]
     [InlineData(512, 512, 20, 20, 3)]
-    [InlineData(256, 256, 90, 90, 0)]
-    [InlineData(560, 180, 202, 65, 0)]
+    [InlineData(256, 256, 129, 129, 0)]
+    [InlineData(560, 180, 202, 65, 1)]
     [InlineData(512, 512, 300, 60, 0)]
-    [InlineData(726, 971, 100, 100, 0)]
+    // An odd side halves too, its last part-block a texel of its own: the tracing glyph drawn at half its size.
+    [InlineData(726, 971, 363, 485.5f, 1)]
+    [InlineData(726, 971, 364, 485.5f, 0)]
+    [InlineData(726, 971, 100, 100, 2)]
     [InlineData(512, 512, 0, 0, 0)]
     [InlineData(512, 512, float.NaN, 40, 0)]
-    public void A_picture_is_halved_only_while_it_keeps_one_and_a_half_texels_per_drawn_pixel(int w, int h, float drawnW, float drawnH, int level) =>
+    public void A_picture_is_halved_only_while_it_keeps_a_texel_per_drawn_pixel(int w, int h, float drawnW, float drawnH, int level) =>
         Assert.Equal(level, PictureHalving.LevelFor(w, h, drawnW, drawnH));
+
+    [Fact]
+    public void A_block_cut_by_an_odd_edge_averages_the_texels_it_has()
+    {
+        // 3 x 3, opaque: the right column and the bottom row are part-blocks of their own in the 2 x 2 copy
+        // and must stay opaque with their own colours, not fade towards clear or read past the picture.
+        byte[] rgba =
+        {
+            10, 0, 0, 255,   30, 0, 0, 255,   200, 0, 0, 255,
+            10, 0, 0, 255,   30, 0, 0, 255,   100, 0, 0, 255,
+            0, 90, 0, 255,   0, 50, 0, 255,   0, 0, 70, 255,
+        };
+        var copy = new byte[2 * 2 * 4];
+        PictureHalving.Halve(rgba, 3, 3, 1, copy);
+        Assert.Equal(new byte[] { 20, 0, 0, 255, 150, 0, 0, 255, 0, 70, 0, 255, 0, 0, 70, 255 }, copy);
+        Assert.True(PictureHalving.Covers(3, 3, 1, 2, 2));
+        Assert.False(PictureHalving.Covers(3, 3, 1, 2.5f, 2));
+    }
 
     [Fact]
     public void A_halved_texel_averages_its_block_with_colour_weighted_by_alpha()

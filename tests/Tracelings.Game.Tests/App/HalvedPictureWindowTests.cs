@@ -27,8 +27,9 @@ public sealed class HalvedPictureWindowTests(ITestOutputHelper output)
         var whole = Picture("canvas");
         whole.MarkChanged();
 
+        // 110 pixels across: a quarter of its side (128 texels) still gives every pixel a texel.
         var small = Draw(backend, camera, picture, 2.2f);
-        Assert.Equal(1, GpuTextures.LevelOf(picture));
+        Assert.Equal(2, GpuTextures.LevelOf(picture));
         // Kept while it may still grow (a pop-in), let go once the window rests.
         Assert.True(picture.HasCpuPixels);
         var reference = Draw(backend, camera, whole, 2.2f);
@@ -47,10 +48,11 @@ public sealed class HalvedPictureWindowTests(ITestOutputHelper output)
         }
         output.WriteLine($"inked {inked}, mean largest channel difference {(double)total / inked:0.00}, far off {far}");
         Assert.True(inked > 5000, "the picture drew too little to compare: " + inked);
-        // Filtered rather than skipped texels differ a little along the edges; a shifted, flipped or
-        // wrongly coloured copy differs everywhere.
+        // Filtered rather than skipped texels differ a little along the edges (the disc's rim is a few
+        // per cent of its pixels); a shifted, flipped or wrongly coloured copy differs everywhere, the
+        // notch alone a quarter of the disc.
         Assert.True((double)total / inked < 6, "the halved copy does not look like the picture");
-        Assert.True(far < inked / 50, far + " pixels are far from the picture's");
+        Assert.True(far < inked / 25, far + " pixels are far from the picture's");
 
         backend.AtRest();
         Assert.False(picture.HasCpuPixels);
