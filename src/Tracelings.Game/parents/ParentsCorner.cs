@@ -30,7 +30,7 @@ public sealed class ParentsCorner : Component
     public Image? scorePlot, playPlot;
 
     private Task<Loaded>? _loading;
-    private Task<byte[]>? _scoreTask;
+    private Task<byte[]?>? _scoreTask;
     private Task<ReportExport.Result>? _exporting;
     private Loaded? _loaded;
     private SymbolType _set = SymbolType.uppercase;
@@ -41,7 +41,7 @@ public sealed class ParentsCorner : Component
     public bool IsBusy => _loading != null || _scoreTask != null || _exporting != null || _exportAsked;
     public ReportExport.Result? LastExport { get; private set; }
 
-    private sealed record Loaded(CornerData Data, List<StoredTrace> Traces, List<WordAttempt> Words, List<MiniGameRound> Rounds, byte[] PlayPng);
+    private sealed record Loaded(CornerData Data, List<StoredTrace> Traces, List<WordAttempt> Words, List<MiniGameRound> Rounds, byte[]? PlayPng);
 
     protected override void Start()
     {
@@ -234,10 +234,18 @@ public sealed class ParentsCorner : Component
         }
     }
 
-    private static void SetPicture(Image? target, byte[] png, string name)
+    private static void SetPicture(Image? target, byte[]? png, string name)
     {
         if (target == null) return;
         var old = target.Sprite;
+        if (png == null)
+        {
+            // No plotting code: the place stays empty, as before a plot arrives.
+            target.Sprite = null;
+            target.Color = Color.Clear;
+            old?.Texture.Release();
+            return;
+        }
         var texture = ImageDecoder.Decode(png, name);
         // Once on the GPU the pixels (2.3 MB for both plots) are only memory; the PNG, a few kilobytes,
         // gives them again if anything reads them.
@@ -284,9 +292,14 @@ public sealed class ParentsCorner : Component
 
     public void OnBack() => SceneManager.LoadScene(MenuScene.Name);
 
+    /// <summary>The plotting code goes while nobody looks; the next tap or visit loads it again.</summary>
+    protected override void OnAtRest() => ScorePlots.Library.UnloadWhenIdle();
+
     protected override void OnDestroy()
     {
         scorePlot?.Sprite?.Texture.Release();
         playPlot?.Sprite?.Texture.Release();
+        // A report still being written keeps it until it is done.
+        ScorePlots.Library.UnloadWhenIdle();
     }
 }
