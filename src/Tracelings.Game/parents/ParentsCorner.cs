@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Platform;
@@ -85,10 +86,12 @@ public sealed class ParentsCorner : Component
             _scoreTask = null;
             if (score.IsFaulted) Fail("Could not draw the plot", score.Exception);
             else SetPicture(scorePlot, score.Result, "score plot");
+            LetPlotsGoAgain();
         }
         if (_exporting is { IsCompleted: true } export)
         {
             _exporting = null;
+            LetPlotsGoAgain();
             if (export.IsFaulted) Fail("Could not save the report", export.Exception);
             else
             {
@@ -292,8 +295,21 @@ public sealed class ParentsCorner : Component
 
     public void OnBack() => SceneManager.LoadScene(MenuScene.Name);
 
+    private bool _rested;
+
     /// <summary>The plotting code goes while nobody looks; the next tap or visit loads it again.</summary>
-    protected override void OnAtRest() => ScorePlots.Library.UnloadWhenIdle();
+    protected override void OnAtRest()
+    {
+        _rested = true;
+        ScorePlots.Library.UnloadWhenIdle();
+    }
+
+    // A plot drawn after the corner rested loaded the plotting code again: the next rest lets it go too,
+    // however short the moment between.
+    private void LetPlotsGoAgain()
+    {
+        if (_rested) GameHost.Current?.RestFullyNext();
+    }
 
     protected override void OnDestroy()
     {

@@ -121,6 +121,7 @@ public sealed class PlotLibrary
     {
         if (_entries != null) _unloading.Add(Let(ref _entries));
         if (_unloading.Count == 0) return true;
+        var took = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < CollectRounds && _unloading.Exists(u => u.Context.IsAlive); i++)
         {
             GC.Collect();
@@ -136,7 +137,11 @@ public sealed class PlotLibrary
             }
             _unloading.Remove(gone);
         }
-        if (_unloading.Count == 0) return true;
+        if (_unloading.Count == 0)
+        {
+            Log.Info("Plotting code unloaded in " + took.ElapsedMilliseconds + " ms");
+            return true;
+        }
         Log.Warning("The plotting code is still referenced after unloading; it is tried again at the next unload");
         return false;
     }
@@ -164,6 +169,7 @@ public sealed class PlotLibrary
             var type = context.LoadFromAssemblyPath(path).GetType(EntryType, throwOnError: true)!;
             var entries = new Entries(context, Bind<ScoresEntry>(type, "Scores"), Bind<PlayTimeEntry>(type, "PlayTime"));
             Loads++;
+            Log.Info("Plotting code loaded");
             return entries;
         }
         catch (Exception e)
