@@ -416,6 +416,12 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void TellAtRest() => Registry.Broadcast(static c => c.OnAtRest());
 
+    /// <summary>
+    /// Makes the scene's next rest a full one (its components told, the heap tidied) however little was
+    /// drawn since the last: for a scene that took up something large again after it rested.
+    /// </summary>
+    public void RestFullyNext() => _drawnSinceTidy = Math.Max(_drawnSinceTidy, RetidyAfterDrawnFrames);
+
     // A scene that rested and then moved for a while (the tracing scene's surprise crawls for a minute)
     // leaves what that motion allocated behind; coming to rest after this many drawn frames tidies again.
     internal const int RetidyAfterDrawnFrames = 600;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Logging;
 using Tracelings.Engine.Objects;
 using Tracelings.Engine.Platform;
@@ -30,7 +31,7 @@ public sealed class ParentsCorner : Component
     public Image? scorePlot, playPlot;
 
     private Task<Loaded>? _loading;
-    private Task<byte[]>? _scoreTask;
+    private Task<byte[]?>? _scoreTask;
     private Task<ReportExport.Result>? _exporting;
     private Loaded? _loaded;
     private SymbolType _set = SymbolType.uppercase;
@@ -41,7 +42,7 @@ public sealed class ParentsCorner : Component
     public bool IsBusy => _loading != null || _scoreTask != null || _exporting != null || _exportAsked;
     public ReportExport.Result? LastExport { get; private set; }
 
-    private sealed record Loaded(CornerData Data, List<StoredTrace> Traces, List<WordAttempt> Words, List<MiniGameRound> Rounds, byte[] PlayPng);
+    private sealed record Loaded(CornerData Data, List<StoredTrace> Traces, List<WordAttempt> Words, List<MiniGameRound> Rounds, byte[]? PlayPng);
 
     protected override void Start()
     {
@@ -85,10 +86,12 @@ public sealed class ParentsCorner : Component
             _scoreTask = null;
             if (score.IsFaulted) Fail("Could not draw the plot", score.Exception);
             else SetPicture(scorePlot, score.Result, "score plot");
+            LetPlotsGoAgain();
         }
         if (_exporting is { IsCompleted: true } export)
         {
             _exporting = null;
+            LetPlotsGoAgain();
             if (export.IsFaulted) Fail("Could not save the report", export.Exception);
             else
             {
@@ -234,10 +237,18 @@ public sealed class ParentsCorner : Component
         }
     }
 
-    private static void SetPicture(Image? target, byte[] png, string name)
+    private static void SetPicture(Image? target, byte[]? png, string name)
     {
         if (target == null) return;
         var old = target.Sprite;
+        if (png == null)
+        {
+            // No plotting code: the place stays empty, as before a plot arrives.
+            target.Sprite = null;
+            target.Color = Color.Clear;
+            old?.Texture.Release();
+            return;
+        }
         var texture = ImageDecoder.Decode(png, name);
         // Once on the GPU the pixels (2.3 MB for both plots) are only memory; the PNG, a few kilobytes,
         // gives them again if anything reads them.
@@ -284,9 +295,27 @@ public sealed class ParentsCorner : Component
 
     public void OnBack() => SceneManager.LoadScene(MenuScene.Name);
 
+    private bool _rested;
+
+    /// <summary>The plotting code goes while nobody looks; the next tap or visit loads it again.</summary>
+    protected override void OnAtRest()
+    {
+        _rested = true;
+        ScorePlots.Library.UnloadWhenIdle();
+    }
+
+    // A plot drawn after the corner rested loaded the plotting code again: the next rest lets it go too,
+    // however short the moment between.
+    private void LetPlotsGoAgain()
+    {
+        if (_rested) GameHost.Current?.RestFullyNext();
+    }
+
     protected override void OnDestroy()
     {
         scorePlot?.Sprite?.Texture.Release();
         playPlot?.Sprite?.Texture.Release();
+        // A report still being written keeps it until it is done.
+        ScorePlots.Library.UnloadWhenIdle();
     }
 }

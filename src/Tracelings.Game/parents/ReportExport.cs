@@ -19,7 +19,7 @@ public static class ReportExport
     public sealed record Result(string Folder, string Html, string Csv);
 
     public static Result Write(string dataDir, CornerData data, IReadOnlyList<StoredTrace> allTraces, IReadOnlyList<WordAttempt> allWords,
-        IReadOnlyList<MiniGameRound> allRounds, Func<SymbolSummary, byte[]> scorePlot, byte[] playPlot, DateTimeOffset now)
+        IReadOnlyList<MiniGameRound> allRounds, Func<SymbolSummary, byte[]?> scorePlot, byte[]? playPlot, DateTimeOffset now)
     {
         var folder = Path.Combine(dataDir, FolderName);
         Directory.CreateDirectory(folder);
@@ -39,12 +39,13 @@ public static class ReportExport
 
     private static string E(string s) => WebUtility.HtmlEncode(s);
 
-    private static string Img(byte[] png, string alt) => "<img alt=\"" + E(alt) + "\" src=\"data:image/png;base64," + Convert.ToBase64String(png) + "\">";
+    // A report written without the plotting code has its tables and no pictures.
+    private static string Img(byte[]? png, string alt) => png == null ? "" : "<img alt=\"" + E(alt) + "\" src=\"data:image/png;base64," + Convert.ToBase64String(png) + "\">";
 
     /// <summary>The symbol as text: its name, or its code point for letters that have no text of their own.</summary>
     public static string Glyph(SymbolSummary s) => s.Symbol.name ?? char.ConvertFromUtf32(s.Symbol.unicode);
 
-    public static string Html(CornerData data, Func<SymbolSummary, byte[]> scorePlot, byte[] playPlot, DateTimeOffset now)
+    public static string Html(CornerData data, Func<SymbolSummary, byte[]?> scorePlot, byte[]? playPlot, DateTimeOffset now)
     {
         var b = new StringBuilder();
         b.Append("<!DOCTYPE html>\n<html lang=\"").Append(Texts.UiText.Code(Texts.UiText.Current)).Append("\"><head><meta charset=\"utf-8\"><title>Tracelings: learning report</title>\n<style>")

@@ -47,10 +47,12 @@ public sealed class TidyTests : IDisposable
     private sealed class Burst : Component
     {
         public int From, To;
+        public bool AsksForFullRest;
         private int _updates;
         protected internal override void Update()
         {
             _updates++;
+            if (_updates == From && AsksForFullRest) GameHost.Current!.RestFullyNext();
             if (_updates >= From && _updates < To) Transform.LocalPosition += new Vector3(0.001f, 0, 0);
         }
     }
@@ -112,7 +114,9 @@ public sealed class TidyTests : IDisposable
     [InlineData(GameHost.RetidyAfterDrawnFrames + 50, 2)]
     // A short animation (a button's bounce) between two rests is not worth another pause.
     [InlineData(GameHost.RetidyAfterDrawnFrames / 4, 1)]
-    public void A_scene_that_rests_again_after_moving_a_long_while_is_tidied_again(int movingFrames, int tidies)
+    // Unless the scene took up something large again meanwhile and asks for it (the corner's plots).
+    [InlineData(GameHost.RetidyAfterDrawnFrames / 4, 2, true)]
+    public void A_scene_that_rests_again_after_moving_a_long_while_is_tidied_again(int movingFrames, int tidies, bool asked = false)
     {
         const int from = 100;
         var tidied = TidiesOver(from + movingFrames + 200, () =>
@@ -120,7 +124,7 @@ public sealed class TidyTests : IDisposable
             var go = new GameObject("sometimes");
             go.AddComponent<SpriteRenderer>().Sprite = new Sprite(new Texture2D(4, 4));
             var burst = go.AddComponent<Burst>();
-            (burst.From, burst.To) = (from, from + movingFrames);
+            (burst.From, burst.To, burst.AsksForFullRest) = (from, from + movingFrames, asked);
         });
         Assert.Equal(tidies, tidied.Count);
         Assert.True(tidied[0] < from);

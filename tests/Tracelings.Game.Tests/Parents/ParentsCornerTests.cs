@@ -58,6 +58,53 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
+    public void At_rest_the_plotting_code_goes_and_a_tapped_symbol_brings_its_plot_back()
+    {
+        History();
+        var corner = _f.Open();
+        Assert.True(ScorePlots.Library.IsLoaded);
+        _f.Game.Host.TellAtRest();
+        Assert.False(ScorePlots.Library.IsLoaded);
+        var shown = corner.scorePlot!.Sprite;
+
+        _f.Game.Tap("Cell_000042");
+        _f.WaitIdle(corner);
+        Assert.NotNull(corner.scorePlot.Sprite);
+        Assert.NotSame(shown, corner.scorePlot.Sprite);
+        Assert.True(ScorePlots.Library.IsLoaded);
+    }
+
+    [Fact]
+    public void Without_its_plotting_code_the_corner_shows_everything_but_the_plots_and_says_why_in_the_log()
+    {
+        History();
+        using var empty = new Tracelings.Game.Tests.App.TempDir();
+        var shared = ScorePlots.Library;
+        ScorePlots.Library = new PlotLibrary(empty.Path);
+        try
+        {
+            var corner = _f.Open();
+            Assert.Equal(SymbolStandings.ColorOf(SymbolStanding.Writes), _f.CellColor("000041"));
+            foreach (var plot in new[] { corner.playPlot!, corner.scorePlot! })
+            {
+                Assert.Null(plot.Sprite);
+                Assert.Equal(Color.Clear, plot.Color);
+            }
+            Assert.Contains(_f.Game.Log.OfType(Tracelings.Engine.Logging.LogType.Warning), m => m.Contains(PlotLibrary.AssemblyName, StringComparison.Ordinal));
+
+            _f.Game.Tap("ExportButton");
+            _f.WaitIdle(corner);
+            var html = File.ReadAllText(corner.LastExport!.Html);
+            Assert.DoesNotContain("data:image/png", html);
+            Assert.Contains("<td>90</td>", html);
+        }
+        finally
+        {
+            ScorePlots.Library = shared;
+        }
+    }
+
+    [Fact]
     public void A_tapped_symbol_replays_its_last_attempts_at_the_speed_they_were_drawn()
     {
         History();

@@ -1,0 +1,231 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Tracelings.Engine.Logging;
+
+namespace Tracelings.Game.Parents;
+
+/// <summary>
+/// The plotting code, loaded into a collectible context of its own on the first plot asked for and unloaded
+/// when the corner rests or closes: its code, its compiled methods and Skia's native library are about 10 MB
+/// a resting corner does not need. One plot is drawn at a time; a missing or broken plot assembly means no
+/// plot and a warning, never an exception.
+/// </summary>
+public sealed class PlotLibrary
+{
+    public const string AssemblyName = "Tracelings.Plots";
+    private const string EntryType = "Tracelings.Plots.PlotPictures";
+    // An unloaded context goes once nothing refers to it and its finalisers ran: two or three collections
+    // here. The bound only matters if something still holds it.
+    private const int CollectRounds = 16;
+
+    /// <summary>The game's: the plot assembly beside the game's own.</summary>
+    public static PlotLibrary Shared { get; } = new(AppContext.BaseDirectory);
+
+    private delegate byte[] ScoresEntry(string title, double[] at, int[] scores, float threshold, string passText, string scoreLabel,
+        string? fontPath, int width, int height);
+
+    private delegate byte[] PlayTimeEntry(string title, int[] days, double[] minutes, string minutesLabel, string? fontPath, int width, int height);
+
+    private sealed record Entries(PlotLoadContext Context, ScoresEntry Scores, PlayTimeEntry PlayTime);
+
+    // Contexts unloaded but not yet collected, with the native libraries to close once they are.
+    private sealed record Unloading(WeakReference Context, List<IntPtr> Natives);
+
+    private readonly string _folder;
+    private readonly object _gate = new();
+    private readonly List<Unloading> _unloading = new();
+    private Entries? _entries;
+    private volatile bool _unavailable;
+    private int _users, _unloadWanted;
+
+    public PlotLibrary(string folder) => _folder = folder;
+
+    /// <summary>True while the plotting code is loaded.</summary>
+    public bool IsLoaded => Volatile.Read(ref _entries) != null;
+
+    /// <summary>How many times the plotting code was loaded.</summary>
+    public int Loads { get; private set; }
+
+    /// <summary>Runs inside the lock just before each plot is drawn (tests hold a plot there).</summary>
+    internal Action? BeforeDrawing { get; set; }
+
+    /// <summary>The last context unloaded, alive until collected.</summary>
+    public WeakReference? LastUnloaded { get; private set; }
+
+    /// <summary>A symbol's scores (OLE dates) with its pass mark, as a PNG; null when there is no plotting code.</summary>
+    public byte[]? Scores(string title, double[] at, int[] scores, float threshold, string passText, string scoreLabel,
+        string? fontPath, int width, int height) =>
+        Draw(e => e.Scores(title, at, scores, threshold, passText, scoreLabel, fontPath, width, height));
+
+    /// <summary>Minutes played per day (day numbers), as a PNG; null when there is no plotting code.</summary>
+    public byte[]? PlayTime(string title, int[] days, double[] minutes, string minutesLabel, string? fontPath, int width, int height) =>
+        Draw(e => e.PlayTime(title, days, minutes, minutesLabel, fontPath, width, height));
+
+    private byte[]? Draw(Func<Entries, byte[]> draw)
+    {
+        Interlocked.Increment(ref _users);
+        try
+        {
+            lock (_gate)
+            {
+                if (_unavailable) return null;
+                if (_entries == null) Volatile.Write(ref _entries, Load());
+                if (_entries == null) return null;
+                BeforeDrawing?.Invoke();
+                return OnOwnThread(_entries, draw);
+            }
+        }
+        finally
+        {
+            // An unload asked for while this plot was drawn is done now, on another stack than the one
+            // that held the plotting code.
+            if (Interlocked.Decrement(ref _users) == 0 && Volatile.Read(ref _unloadWanted) != 0)
+                ThreadPool.UnsafeQueueUserWorkItem(static l => l.UnloadNowIfIdle(), this, preferLocal: false);
+        }
+    }
+
+    /// <summary>
+    /// Unloads the plotting code without waiting: now on this thread when no plot is being drawn, else as
+    /// soon as the last one asked for is done.
+    /// </summary>
+    public void UnloadWhenIdle()
+    {
+        Interlocked.Exchange(ref _unloadWanted, 1);
+        if (Volatile.Read(ref _users) == 0) UnloadNowIfIdle();
+    }
+
+    private void UnloadNowIfIdle()
+    {
+        if (!Monitor.TryEnter(_gate)) return; // a plot is being drawn: it unloads when done
+        try
+        {
+            if (Volatile.Read(ref _users) == 0 && Interlocked.Exchange(ref _unloadWanted, 0) != 0) UnloadLocked();
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
+        }
+    }
+
+    /// <summary>Unloads the plotting code, waiting for a plot being drawn; true when no context of it is left.</summary>
+    public bool Unload()
+    {
+        lock (_gate)
+        {
+            Interlocked.Exchange(ref _unloadWanted, 0);
+            return UnloadLocked();
+        }
+    }
+
+    private bool UnloadLocked()
+    {
+        if (_entries != null) _unloading.Add(Let(ref _entries));
+        if (_unloading.Count == 0) return true;
+        var took = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < CollectRounds && _unloading.Exists(u => u.Context.IsAlive); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        foreach (var gone in _unloading.Where(u => !u.Context.IsAlive).ToList())
+        {
+            // Only now: code of the context could still have called into them.
+            lock (gone.Natives)
+            {
+                foreach (var handle in gone.Natives) NativeLibrary.Free(handle);
+                gone.Natives.Clear();
+            }
+            _unloading.Remove(gone);
+        }
+        if (_unloading.Count == 0)
+        {
+            Log.Info("Plotting code unloaded in " + took.ElapsedMilliseconds + " ms");
+            return true;
+        }
+        Log.Warning("The plotting code is still referenced after unloading; it is tried again at the next unload");
+        return false;
+    }
+
+    // Its own frame, so no local of the caller keeps the context or its delegates alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Unloading Let(ref Entries? entries)
+    {
+        var context = entries!.Context;
+        Volatile.Write(ref entries, null);
+        var natives = context.NativeLibraries;
+        context.Unload();
+        var weak = new WeakReference(context);
+        LastUnloaded = weak;
+        return new Unloading(weak, natives);
+    }
+
+    private Entries? Load()
+    {
+        var path = Path.Combine(_folder, AssemblyName + ".dll");
+        if (!File.Exists(path)) return Unavailable(path + " is missing");
+        var context = new PlotLoadContext(_folder);
+        try
+        {
+            var type = context.LoadFromAssemblyPath(path).GetType(EntryType, throwOnError: true)!;
+            var entries = new Entries(context, Bind<ScoresEntry>(type, "Scores"), Bind<PlayTimeEntry>(type, "PlayTime"));
+            Loads++;
+            Log.Info("Plotting code loaded");
+            return entries;
+        }
+        catch (Exception e)
+        {
+            context.Unload();
+            return Unavailable(e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private static T Bind<T>(Type type, string name) where T : Delegate =>
+        (type.GetMethod(name) ?? throw new MissingMethodException(type.FullName, name)).CreateDelegate<T>();
+
+    private Entries? Unavailable(string why)
+    {
+        NoPlots(why);
+        return null;
+    }
+
+    private void NoPlots(string why)
+    {
+        _unavailable = true;
+        Log.Warning("The corner shows no plots: the plotting code did not load (" + why + ")");
+    }
+
+    /// <summary>
+    /// Draws on a thread of its own that ends with the plot: native code keeps per-thread state that would
+    /// hold its library open after the context is gone if a long-lived thread had drawn.
+    /// </summary>
+    private byte[]? OnOwnThread(Entries entries, Func<Entries, byte[]> draw)
+    {
+        byte[]? png = null;
+        Exception? error = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                png = draw(entries);
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+        }) { IsBackground = true, Name = "Plot" };
+        thread.Start();
+        thread.Join();
+        if (error == null) return png;
+        // Only the words are kept: the exception's types and stack belong to the context.
+        string what = error.GetType().Name + ": " + error.Message;
+        if (error is FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException or TypeLoadException or EntryPointNotFoundException)
+        {
+            // Part of the plotting code is missing: no plot now or later.
+            Volatile.Write(ref _unloadWanted, 1);
+            NoPlots(what);
+            return null;
+        }
+        Log.Warning("A plot could not be drawn: " + what);
+        return null;
+    }
+}
