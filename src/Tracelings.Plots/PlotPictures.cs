@@ -60,6 +60,16 @@ public static class PlotPictures
         return plot.GetImageBytes(width, height, ImageFormat.Png);
     }
 
+    /// <summary>
+    /// Empties Skia's process-wide caches (glyphs, typefaces and the fonts' mapped files): called before the
+    /// plotting code is unloaded, since closing the native library does not free what its caches hold.
+    /// </summary>
+    public static void LetGo()
+    {
+        _fontPath = null;
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+    }
+
     private static Plot NewPlot(string title, string? fontPath)
     {
         var plot = new Plot();

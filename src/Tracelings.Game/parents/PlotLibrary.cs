@@ -26,7 +26,7 @@ public sealed class PlotLibrary
 
     private delegate byte[] PlayTimeEntry(string title, int[] days, double[] minutes, string minutesLabel, string? fontPath, int width, int height);
 
-    private sealed record Entries(PlotLoadContext Context, ScoresEntry Scores, PlayTimeEntry PlayTime);
+    private sealed record Entries(PlotLoadContext Context, ScoresEntry Scores, PlayTimeEntry PlayTime, Action LetGo);
 
     // Contexts unloaded but not yet collected, with the native libraries to close once they are.
     private sealed record Unloading(WeakReference Context, List<IntPtr> Natives);
@@ -119,9 +119,13 @@ public sealed class PlotLibrary
 
     private bool UnloadLocked()
     {
-        if (_entries != null) _unloading.Add(Let(ref _entries));
-        if (_unloading.Count == 0) return true;
         var took = System.Diagnostics.Stopwatch.StartNew();
+        if (_entries != null)
+        {
+            EmptyCaches(_entries);
+            _unloading.Add(Let(ref _entries));
+        }
+        if (_unloading.Count == 0) return true;
         for (int i = 0; i < CollectRounds && _unloading.Exists(u => u.Context.IsAlive); i++)
         {
             GC.Collect();
@@ -146,6 +150,18 @@ public sealed class PlotLibrary
         return false;
     }
 
+    // What the native library's caches hold outlives it (closing a library runs no cleanup of its caches).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void EmptyCaches(Entries entries)
+    {
+        if (_unavailable) return;
+        OnOwnThread(entries, e =>
+        {
+            e.LetGo();
+            return Array.Empty<byte>();
+        });
+    }
+
     // Its own frame, so no local of the caller keeps the context or its delegates alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private Unloading Let(ref Entries? entries)
@@ -167,7 +183,7 @@ public sealed class PlotLibrary
         try
         {
             var type = context.LoadFromAssemblyPath(path).GetType(EntryType, throwOnError: true)!;
-            var entries = new Entries(context, Bind<ScoresEntry>(type, "Scores"), Bind<PlayTimeEntry>(type, "PlayTime"));
+            var entries = new Entries(context, Bind<ScoresEntry>(type, "Scores"), Bind<PlayTimeEntry>(type, "PlayTime"), Bind<Action>(type, "LetGo"));
             Loads++;
             Log.Info("Plotting code loaded");
             return entries;

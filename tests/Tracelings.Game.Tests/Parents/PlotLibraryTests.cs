@@ -9,11 +9,18 @@ public sealed class PlotLibraryTests
     private static readonly double[] At = { new DateTime(2026, 3, 2, 9, 0, 0).ToOADate(), new DateTime(2026, 3, 3, 9, 30, 0).ToOADate(), new DateTime(2026, 3, 5, 17, 0, 0).ToOADate() };
     private static readonly int[] Marks = { 20, 55, 80 };
 
-    private static byte[]? Scores(PlotLibrary plots) => plots.Scores("Scores of A", At, Marks, 45f, "pass mark", "score", null, 545, 480);
+    private static byte[]? Scores(PlotLibrary plots, string? font = null) => plots.Scores("Scores of A", At, Marks, 45f, "pass mark", "score", font, 545, 480);
 
-    private static byte[]? PlayTime(PlotLibrary plots) =>
+    private static byte[]? PlayTime(PlotLibrary plots, string? font = null) =>
         plots.PlayTime("Minutes played", Enumerable.Range(0, 28).Select(i => new DateOnly(2026, 3, 1).DayNumber + i).ToArray(),
-            Enumerable.Range(0, 28).Select(i => i % 3 * 7.5).ToArray(), "minutes", null, 1040, 300);
+            Enumerable.Range(0, 28).Select(i => i % 3 * 7.5).ToArray(), "minutes", font, 1040, 300);
+
+    /// <summary>A font file the plots can draw their texts with: the game's, or any the machine has.</summary>
+    private static string? Font()
+    {
+        Tracelings.Engine.Rendering.Fonts.Resolve();
+        return Tracelings.Engine.Rendering.Fonts.RegularPath;
+    }
 
     /// <summary>The native and managed plotting libraries this process has mapped.</summary>
     private static string[] MappedPlotting() => !OperatingSystem.IsLinux() ? Array.Empty<string>() :
@@ -27,9 +34,10 @@ public sealed class PlotLibraryTests
     {
         ScorePlots.Library.Unload();
         var plots = new PlotLibrary(AppContext.BaseDirectory);
+        var font = Font();
 
-        var scores = Scores(plots);
-        var play = PlayTime(plots);
+        var scores = Scores(plots, font);
+        var play = PlayTime(plots, font);
         Assert.True(plots.IsLoaded);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, scores![..4]);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, play![..4]);
@@ -39,9 +47,11 @@ public sealed class PlotLibraryTests
         Assert.False(plots.IsLoaded);
         Assert.False(plots.LastUnloaded!.IsAlive);
         Assert.Empty(MappedPlotting());
+        // Nor is the font file the native library's caches had opened.
+        if (font != null && OperatingSystem.IsLinux()) Assert.DoesNotContain(File.ReadAllLines("/proc/self/maps"), l => l.EndsWith(font, StringComparison.Ordinal));
 
-        Assert.Equal(scores, Scores(plots));
-        Assert.Equal(play, PlayTime(plots));
+        Assert.Equal(scores, Scores(plots, font));
+        Assert.Equal(play, PlayTime(plots, font));
         Assert.Equal(2, plots.Loads);
         Assert.True(plots.Unload());
     }
