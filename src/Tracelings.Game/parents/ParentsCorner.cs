@@ -80,6 +80,7 @@ public sealed class ParentsCorner : Component
             _loading = null;
             if (loading.IsFaulted) Fail("Could not read the history", loading.Exception);
             else Apply(loading.Result);
+            LetPlotsGoAgain();
         }
         if (_scoreTask is { IsCompleted: true } score)
         {
@@ -297,11 +298,14 @@ public sealed class ParentsCorner : Component
 
     private bool _rested;
 
-    /// <summary>The plotting code goes while nobody looks; the next tap or visit loads it again.</summary>
+    /// <summary>
+    /// The plotting code goes while nobody looks; the next tap or visit loads it again. Not while plots are
+    /// still to come (a report draws one per symbol): the rest after them lets it go instead of a load between two.
+    /// </summary>
     protected override void OnAtRest()
     {
         _rested = true;
-        ScorePlots.Library.UnloadWhenIdle();
+        if (!IsBusy) ScorePlots.Library.UnloadWhenIdle();
     }
 
     // A plot drawn after the corner rested loaded the plotting code again: the next rest lets it go too,

@@ -75,6 +75,46 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
+    public void A_rest_while_a_report_draws_its_plots_leaves_the_plotting_code_to_the_rest_after_it()
+    {
+        History();
+        var shared = ScorePlots.Library;
+        var plots = new PlotLibrary(AppContext.BaseDirectory);
+        ScorePlots.Library = plots;
+        using var hold = new ManualResetEventSlim(true);
+        using var held = new ManualResetEventSlim();
+        plots.BeforeDrawing = () =>
+        {
+            if (hold.IsSet) return;
+            held.Set();
+            hold.Wait(TimeSpan.FromSeconds(20));
+        };
+        try
+        {
+            var corner = _f.Open();
+            hold.Reset();
+            _f.Game.Tap("ExportButton");
+            Assert.True(held.Wait(TimeSpan.FromSeconds(20)), "the report drew no plot");
+            _f.Game.Host.TellAtRest();
+            hold.Set();
+            _f.WaitIdle(corner);
+            // Every plot of the report was drawn by the one load.
+            Assert.Equal(1, plots.Loads);
+            Assert.True(plots.IsLoaded);
+            Assert.Contains("data:image/png", File.ReadAllText(corner.LastExport!.Html));
+
+            _f.Game.Host.TellAtRest();
+            Assert.False(plots.IsLoaded);
+        }
+        finally
+        {
+            hold.Set();
+            ScorePlots.Library = shared;
+            plots.Unload();
+        }
+    }
+
+    [Fact]
     public void Without_its_plotting_code_the_corner_shows_everything_but_the_plots_and_says_why_in_the_log()
     {
         History();
