@@ -2,6 +2,7 @@
 // marker of each attempt once it is committed. The crash test kills it at a random moment and checks that
 // the file is whole and holds every printed marker.
 using Tracelings.Game.History;
+using Tracelings.History;
 
 // With a third argument "exit N" instead: queues N attempts and ends the process at once, with neither a
 // flush nor a close (as a session ending under the game does), for the test that nothing queued is lost.

@@ -414,7 +414,17 @@ public sealed class GameHost : IDisposable
     /// Tells the scene's components it is at rest (<see cref="Component.OnAtRest"/>), as a window does once
     /// its picture has not changed for half a second, just before its tidy.
     /// </summary>
-    public void TellAtRest() => Registry.Broadcast(static c => c.OnAtRest());
+    public void TellAtRest()
+    {
+        Registry.Broadcast(static c => c.OnAtRest());
+        CameToRest?.Invoke();
+    }
+
+    /// <summary>
+    /// Raised with <see cref="TellAtRest"/>, for what outlives a scene (a library loaded for a while) and
+    /// lets go of it while nobody looks.
+    /// </summary>
+    public static event Action? CameToRest;
 
     /// <summary>
     /// Makes the scene's next rest a full one (its components told, the heap tidied) however little was

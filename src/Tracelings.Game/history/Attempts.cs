@@ -9,3 +9,6 @@ public sealed record WordAttempt(DateTimeOffset At, string Language, string Game
 
 /// <summary>One round of a letter mini-game: the asked letter and the right and wrong pops or hits.</summary>
 public sealed record MiniGameRound(DateTimeOffset At, string Language, string Game, string Letter, int Right, int Wrong);
+
+/// <summary>A trace as it was stored, with the day it counts for.</summary>
+public sealed record StoredTrace(long Id, string Day, TraceAttempt Attempt);

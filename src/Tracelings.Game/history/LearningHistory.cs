@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Runtime.CompilerServices;
+using Tracelings.Engine.Hosting;
 using Tracelings.Engine.Scenes;
 using Tracelings.Engine.Timing;
 using Tracelings.Game.Content;
@@ -12,17 +13,23 @@ namespace Tracelings.Game.History;
 /// </summary>
 /// <remarks>
 /// A kept history is opened when something first needs it: the first record, the parents' corner, a reset,
-/// or the practice order, which reads the past. Until then the database library is not even loaded (about
-/// 5 MB of code and data the intro, the menus and the shop never use). The store is made on a worker, so no
-/// frame waits for the library to load; what is recorded meanwhile is handed to it in order once it exists.
+/// or the practice order, which reads the past. Until then the database code is not even loaded (about
+/// 5 MB of code and data the intro, the menus and the shop never use), and when the window rests the file is
+/// closed and that code let go again (<see cref="HistoryLibrary"/>): a child who stops tracing does not keep
+/// it. The store is made on a worker, so no frame waits for the code to load; what is recorded meanwhile is
+/// handed to it in order once it exists, after whatever the file closed at the last rest still had to write.
 /// </remarks>
 public static class LearningHistory
 {
     private static readonly object Gate = new();
-    private static HistoryStore? _store;
-    private static Task<HistoryStore?>? _opening;
+    private static IHistoryFile? _store;
+    private static Task<IHistoryFile?>? _opening;
+    // The file closed at the last rest, still writing what it had; the next one opens after it.
+    private static Task? _closing;
+    // Reads under way (the parents' corner): a rest does not close the file under them.
+    private static int _readers;
     private static string? _folder;
-    private static readonly List<Action<HistoryStore>> Waiting = new();
+    private static readonly List<Action<IHistoryFile>> Waiting = new();
 
     // The practice order takes in the file's attempts before any recorded in this run: until it has, new
     // attempts wait here (the order of attempts is what the schedule is made of).
@@ -32,11 +39,11 @@ public static class LearningHistory
     private static bool _hooked;
 
     /// <summary>The open store; opens a kept history that is not open yet (waiting for the store to exist, not for the file).</summary>
-    public static HistoryStore? Store
+    public static IHistoryFile? Store
     {
         get
         {
-            Task<HistoryStore?>? opening;
+            Task<IHistoryFile?>? opening;
             lock (Gate)
             {
                 if (_store != null || _folder == null) return _store;
@@ -55,6 +62,32 @@ public static class LearningHistory
         }
     }
 
+    /// <summary>The data folder the history is kept in; null when none is.</summary>
+    public static string? Folder
+    {
+        get
+        {
+            lock (Gate) return _folder;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="query"/> on the history (opened if need be), or gives <paramref name="none"/> when
+    /// none is kept; the file stays open until it is done.
+    /// </summary>
+    public static T Read<T>(Func<IHistoryFile, T> query, T none)
+    {
+        lock (Gate) _readers++;
+        try
+        {
+            return Store is { } store ? query(store) : none;
+        }
+        finally
+        {
+            lock (Gate) _readers--;
+        }
+    }
+
     /// <summary>True once the database is open or being opened.</summary>
     internal static bool IsOpened
     {
@@ -68,10 +101,10 @@ public static class LearningHistory
     public static PracticeSchedule Practice { get; } = new();
 
     /// <summary>Opens (or creates) the history in <paramref name="dataDir"/> now and starts recording the game's scenes.</summary>
-    public static HistoryStore Open(string dataDir)
+    public static IHistoryFile? Open(string dataDir)
     {
         Keep(dataDir);
-        return Store!;
+        return Store;
     }
 
     /// <summary>
@@ -88,6 +121,7 @@ public static class LearningHistory
             if (!_hooked)
             {
                 SceneManager.SceneLoaded += HistoryRecorders.Attach;
+                GameHost.CameToRest += LetGoAtRest;
                 _hooked = true;
             }
         }
@@ -104,27 +138,59 @@ public static class LearningHistory
     /// <summary>Writes what is queued and lets go of the file.</summary>
     public static void Close()
     {
-        Task<HistoryStore?>? opening;
+        Task<IHistoryFile?>? opening;
+        Task? closing;
         lock (Gate)
         {
             opening = _opening;
+            closing = _closing;
             _folder = null;
         }
         // What was recorded before the store existed is handed to it as it is made, then written below.
         opening?.Wait();
-        HistoryStore? store;
+        closing?.Wait();
+        IHistoryFile? store;
         lock (Gate)
         {
             store = _store;
             _store = null;
             _opening = null;
+            _closing = null;
             Waiting.Clear();
             Unobserved.Clear();
             _pastRead = false;
             _clearedBeforePast = false;
         }
-        store?.Dispose();
+        if (store != null) HistoryLibrary.Shared.Close(store);
     }
+
+    /// <summary>
+    /// The window rests: the file is closed (what it queued written first) and the database code unloaded on a
+    /// worker, unless a read is under way. The next record or read opens it again, after this has finished.
+    /// </summary>
+    private static void LetGoAtRest()
+    {
+        lock (Gate)
+        {
+            if (_store is not { } store || _readers > 0) return;
+            _store = null;
+            _opening = null;
+            var before = _closing;
+            // Held in a box the worker empties: a reference to the file left in the closure would keep the
+            // database code loaded through the unload.
+            var closing = new StrongBox<IHistoryFile?>(store);
+            _closing = Task.Run(() =>
+            {
+                before?.Wait();
+                HistoryLibrary.Shared.Close(closing.Value!);
+                closing.Value = null;
+                HistoryLibrary.Shared.UnloadIfUnused();
+            });
+        }
+    }
+
+    /// <summary>The history's file in the data folder.</summary>
+    public const string FileName = "history.db";
 
     public static DateTimeOffset Now => WallClock.Now;
 
@@ -148,7 +214,7 @@ public static class LearningHistory
 
     public static void RecordPlayTime(DateTimeOffset at, double seconds)
     {
-        if (seconds > 0) Write(s => s.AddPlayTime(HistoryWrites.Day(at), seconds));
+        if (seconds > 0) Write(s => s.AddPlayTime(HistoryDays.Day(at), seconds));
     }
 
     /// <summary>The options' reset: the child starts again, so does what the game remembers of them.</summary>
@@ -163,15 +229,17 @@ public static class LearningHistory
         Write(s => s.Clear());
     }
 
-    private static void Write(Action<HistoryStore> write)
+    private static void Write(Action<IHistoryFile> write)
     {
-        HistoryStore? store;
+        IHistoryFile? store;
         lock (Gate)
         {
             if (_folder == null) return;
             store = _store;
             if (store == null)
             {
+                // Opened and still no store: the database code is missing, nothing can be kept.
+                if (_opening is { IsCompleted: true }) return;
                 Waiting.Add(write);
                 StartOpening();
                 return;
@@ -181,32 +249,38 @@ public static class LearningHistory
     }
 
     // Called holding the gate.
-    private static Task<HistoryStore?> StartOpening()
+    private static Task<IHistoryFile?> StartOpening()
     {
         if (_opening != null) return _opening;
-        string path = Path.Combine(_folder!, HistoryDatabase.FileName);
+        string path = Path.Combine(_folder!, FileName);
+        var closing = _closing;
+        // The past is read once a run; a file opened again after a rest only writes.
+        bool readPast = !_pastRead;
         return _opening = Task.Run(() =>
         {
-            var store = new HistoryStore(path, ReadBack);
+            closing?.Wait();
+            var store = HistoryLibrary.Shared.Open(path, readPast ? ReadBack : null);
+            if (store == null && readPast) ReadBack(null);
             lock (Gate)
             {
                 _store = store;
-                foreach (var write in Waiting) write(store);
+                if (store != null)
+                    foreach (var write in Waiting) write(store);
                 Waiting.Clear();
             }
-            return (HistoryStore?)store;
+            return store;
         });
     }
 
     // On the store's worker, before any write.
-    private static void ReadBack(SqliteConnection? c)
+    private static void ReadBack(IReadOnlyList<StoredTrace>? past)
     {
         try
         {
             bool cleared;
             lock (Gate) cleared = _clearedBeforePast;
-            if (c != null && !cleared)
-                foreach (var t in HistoryQueries.TraceAttempts(c)) Practice.Observe(t.Attempt.Language, t.Attempt.Symbol, t.Attempt.Success);
+            if (past != null && !cleared)
+                foreach (var t in past) Practice.Observe(t.Attempt.Language, t.Attempt.Symbol, t.Attempt.Success);
         }
         finally
         {

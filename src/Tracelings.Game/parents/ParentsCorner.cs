@@ -59,15 +59,14 @@ public sealed class ParentsCorner : Component
         var today = DateOnly.FromDateTime(LearningHistory.Now.Date);
         BuildTabs(alphabet.Keys);
         // The history may not be open yet (it opens when first needed): the worker waits for it, not the frame.
-        _loading = Task.Run(() => Load(LearningHistory.Store, language, alphabet, today, threshold));
+        _loading = Task.Run(() => Load(language, alphabet, today, threshold));
     }
 
-    private static Loaded Load(HistoryStore? store, string language, IReadOnlyDictionary<SymbolType, IReadOnlyList<StaticSymbol>> alphabet, DateOnly today, float threshold)
+    private static Loaded Load(string language, IReadOnlyDictionary<SymbolType, IReadOnlyList<StaticSymbol>> alphabet, DateOnly today, float threshold)
     {
-        var traces = store?.Read(c => HistoryQueries.TraceAttempts(c)) ?? new List<StoredTrace>();
-        var play = store?.Read(HistoryQueries.PlayTimeByDay) ?? new SortedDictionary<string, double>();
-        var words = store?.Read(HistoryQueries.WordAttempts) ?? new List<WordAttempt>();
-        var rounds = store?.Read(HistoryQueries.MiniGameRounds) ?? new List<MiniGameRound>();
+        var (traces, play, words, rounds) = LearningHistory.Read(
+            f => (f.TraceAttempts(), f.PlayTimeByDay(), f.WordAttempts(), f.MiniGameRounds()),
+            (new List<StoredTrace>(), new SortedDictionary<string, double>(), new List<WordAttempt>(), new List<MiniGameRound>()));
         var data = CornerData.Build(language, alphabet, traces, play, words, rounds, today, threshold);
         var png = ScorePlots.PlayTime(UiText.Format("parents.plot.minutes_title", CornerData.Days), data.PlayTime, 1040, 300);
         return new Loaded(data, traces, words, rounds, png);
@@ -272,8 +271,7 @@ public sealed class ParentsCorner : Component
             return;
         }
         var loaded = _loaded;
-        var store = LearningHistory.Store;
-        string dataDir = store != null ? Path.GetDirectoryName(store.Path)! : PlatformServices.PersistentDataPath;
+        string dataDir = LearningHistory.Folder ?? PlatformServices.PersistentDataPath;
         var now = LearningHistory.Now;
         if (status != null) status.Value = UiText.Get("parents.writing");
         _exporting = Task.Run(() => ReportExport.Write(dataDir, loaded.Data, loaded.Traces, loaded.Words, loaded.Rounds,

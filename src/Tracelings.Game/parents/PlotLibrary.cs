@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Tracelings.Engine.Logging;
+using Tracelings.Engine.Platform;
 
 namespace Tracelings.Game.Parents;
 
@@ -133,12 +133,7 @@ public sealed class PlotLibrary
         }
         foreach (var gone in _unloading.Where(u => !u.Context.IsAlive).ToList())
         {
-            // Only now: code of the context could still have called into them.
-            lock (gone.Natives)
-            {
-                foreach (var handle in gone.Natives) NativeLibrary.Free(handle);
-                gone.Natives.Clear();
-            }
+            CollectibleLibraryContext.CloseNatives(gone.Natives);
             _unloading.Remove(gone);
         }
         if (_unloading.Count == 0)

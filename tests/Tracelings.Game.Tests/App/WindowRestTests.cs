@@ -94,20 +94,22 @@ public sealed class WindowRestTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_parents_corner_at_rest_has_no_plotting_code_mapped_and_a_tap_draws_its_plot_and_lets_it_go_again()
+    public void The_parents_corner_at_rest_has_no_plotting_or_database_code_mapped_and_a_tap_draws_its_plot_and_lets_it_go_again()
     {
-        if (WindowGate.Skip(output, nameof(The_parents_corner_at_rest_has_no_plotting_code_mapped_and_a_tap_draws_its_plot_and_lets_it_go_again), needsDisplay: false)) return;
+        if (WindowGate.Skip(output, nameof(The_parents_corner_at_rest_has_no_plotting_or_database_code_mapped_and_a_tap_draws_its_plot_and_lets_it_go_again), needsDisplay: false)) return;
         using var dir = new TempDir();
         var script = dir.File("tap.txt");
         File.WriteAllText(script, "12 tap Cell_000042\n");
         using var run = Start(dir, "--scene", "ParentsCorner", "--script", script, "--quit-after", "16");
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var unloaded = new SemaphoreSlim(0);
+        using var historyUnloaded = new SemaphoreSlim(0);
         DataReceivedEventHandler heard = (_, e) =>
         {
             if (e.Data == null) return;
             said.Enqueue(e.Data);
             if (e.Data.StartsWith("Plotting code unloaded", StringComparison.Ordinal)) unloaded.Release();
+            if (e.Data.StartsWith("History code unloaded", StringComparison.Ordinal)) historyUnloaded.Release();
         };
         run.OutputDataReceived += heard;
         run.ErrorDataReceived += heard;
@@ -117,6 +119,9 @@ public sealed class WindowRestTests(ITestOutputHelper output)
         {
             Assert.True(unloaded.Wait(TimeSpan.FromSeconds(60)), "the corner never let its plotting code go: " + string.Join(" | ", said));
             Assert.Empty(PlottingMapped(GamePid(run.Id)));
+            // The corner read the history as it opened; at rest the file is closed and its code goes as well.
+            Assert.True(historyUnloaded.Wait(TimeSpan.FromSeconds(60)), "the corner kept the history's code: " + string.Join(" | ", said));
+            Assert.Empty(DatabaseMapped(GamePid(run.Id)));
             // The tap's plot loads it again; the rest after it lets it go again.
             Assert.True(unloaded.Wait(TimeSpan.FromSeconds(60)), "the plotting code stayed after the tap: " + string.Join(" | ", said));
             Assert.False(said.Any(l => l.StartsWith("Stopped after", StringComparison.Ordinal)), "the plotting code stayed until the game quit");
@@ -137,6 +142,13 @@ public sealed class WindowRestTests(ITestOutputHelper output)
         File.ReadAllLines("/proc/" + pid + "/maps").Select(l => Path.GetFileName(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[^1]))
             .Where(n => n.Contains("Skia", StringComparison.Ordinal) || n.Contains("HarfBuzz", StringComparison.Ordinal)
                 || n.StartsWith("ScottPlot", StringComparison.Ordinal) || n.StartsWith("Tracelings.Plots", StringComparison.Ordinal))
+            .Distinct().ToArray();
+
+    /// <summary>The history's database code, managed and native, the process has mapped.</summary>
+    private static string[] DatabaseMapped(int pid) =>
+        File.ReadAllLines("/proc/" + pid + "/maps").Select(l => Path.GetFileName(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[^1]))
+            .Where(n => n.Contains("sqlite", StringComparison.OrdinalIgnoreCase) || n.StartsWith("System.Data.Common", StringComparison.Ordinal)
+                || n.StartsWith("Tracelings.History", StringComparison.Ordinal))
             .Distinct().ToArray();
 
     /// <summary>Waits (a minute at most) for a run that quits by itself, keeps what it said, and asks that it ended well.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tracelings.Game.History;
+using Tracelings.History;
 using Tracelings.Game.Tests.App;
 using Xunit.Abstractions;
 

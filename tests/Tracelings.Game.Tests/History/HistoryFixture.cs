@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Tracelings.Game.History;
+using Tracelings.History;
 
 namespace Tracelings.Game.Tests.History;
 
@@ -19,11 +20,13 @@ internal static class HistoryFixture
         return (long)cmd.ExecuteScalar()!;
     }
 
-    public static string Pragma(string path, string pragma)
+    public static string Pragma(string path, string pragma) => Scalar(path, "PRAGMA " + pragma);
+
+    public static string Scalar(string path, string sql)
     {
         using var c = HistoryDatabase.Connect(path);
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA " + pragma;
+        cmd.CommandText = sql;
         return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture)!;
     }
 

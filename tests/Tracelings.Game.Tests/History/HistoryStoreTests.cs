@@ -1,5 +1,6 @@
 using Tracelings.Engine.Logging;
 using Tracelings.Game.History;
+using Tracelings.History;
 using Tracelings.Game.Tests.App;
 using static Tracelings.Game.Tests.History.HistoryFixture;
 

@@ -1,5 +1,8 @@
+using Tracelings.Engine.Hosting;
+using Tracelings.Engine.Logging;
 using Tracelings.Engine.Storage;
 using Tracelings.Game.History;
+using Tracelings.History;
 using Tracelings.Game.State;
 using Tracelings.Game.Tests.App;
 using Tracelings.Game.Tests.State;
@@ -84,5 +87,85 @@ public sealed class LearningHistoryTests : ManagerTestContext
 
         Assert.Null(LearningHistory.Practice.EntryOf("en_us", "A"));
         Assert.Equal(0, HistoryFixture.Count(DbPath, "trace_attempt"));
+    }
+
+    /// <summary>The history's play time for the fixture's day, read straight from the file.</summary>
+    private double PlayedOnMonday() => double.Parse(HistoryFixture.Scalar(DbPath, "SELECT seconds FROM play_time WHERE day = '2026-03-02'"), System.Globalization.CultureInfo.InvariantCulture);
+
+    // Its own frame: a reference to the file left in a slot of the test's would keep the database code loaded.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool FlushKept() => LearningHistory.Store!.Flush(TimeSpan.FromSeconds(10));
+
+    [Fact]
+    public void At_rest_the_file_closes_and_its_code_goes_and_what_comes_after_is_written_after_it()
+    {
+        EarlierRun();
+        Settings.SetInt("order", (int)Order.practice);
+        using var host = new GameHost(new HeadlessBackend(540, 960));
+        LearningHistory.Keep(_dir.Path);
+        LearningHistory.Record(HistoryFixture.Trace("B", 70, true));
+        LearningHistory.RecordPlayTime(HistoryFixture.Monday, 30);
+        Assert.True(FlushKept());
+        int loads = HistoryLibrary.Shared.Loads;
+        Assert.True(HistoryLibrary.Shared.IsLoaded);
+
+        host.TellAtRest();
+        // Recorded while the file may still be closing: it waits for the close, then opens the file again.
+        LearningHistory.Record(HistoryFixture.Trace("C", 10, false));
+        LearningHistory.RecordPlayTime(HistoryFixture.Monday, 12.5);
+        Assert.True(FlushKept());
+
+        Assert.Equal(loads + 1, HistoryLibrary.Shared.Loads);
+        Assert.False(HistoryLibrary.Shared.LastUnloaded!.IsAlive, "the database code stayed loaded after the file closed");
+        Assert.Equal(4, HistoryFixture.Count(DbPath, "trace_attempt"));
+        Assert.Equal(42.5, PlayedOnMonday());
+        // The past was read once: the earlier run's two successes and this run's two attempts, each counted once.
+        Assert.Equal(2, LearningHistory.Practice.EntryOf("en_us", "A")?.Attempts);
+        Assert.Equal(1, LearningHistory.Practice.EntryOf("en_us", "C")?.Attempts);
+    }
+
+    [Fact]
+    public async Task A_rest_while_the_corner_reads_leaves_the_file_open_for_it()
+    {
+        using var host = new GameHost(new HeadlessBackend(540, 960));
+        LearningHistory.Keep(_dir.Path);
+        LearningHistory.Record(HistoryFixture.Trace("B", 70, true));
+        using var reading = new ManualResetEventSlim();
+        using var hold = new ManualResetEventSlim();
+        var read = Task.Run(() => LearningHistory.Read(f =>
+        {
+            reading.Set();
+            hold.Wait(TimeSpan.FromSeconds(20));
+            return f.TraceAttempts();
+        }, new List<StoredTrace>()));
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(20)));
+
+        host.TellAtRest();
+        hold.Set();
+        Assert.Equal("B", Assert.Single(await read).Attempt.Symbol);
+        Assert.True(HistoryLibrary.Shared.IsLoaded);
+    }
+
+    public static TheoryData<string, string> BrokenCode => new()
+    {
+        { "nothing", "missing" },
+        { "not an assembly", "BadImageFormatException" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCode))]
+    public void Without_working_database_code_there_is_no_file_and_a_warning_not_an_exception(string what, string said)
+    {
+        using var code = new TempDir();
+        if (what == "not an assembly") File.WriteAllText(Path.Combine(code.Path, HistoryLibrary.AssemblyName + ".dll"), what);
+        using var log = new LogCapture();
+        var library = new HistoryLibrary(code.Path);
+        var past = new List<IReadOnlyList<StoredTrace>?>();
+
+        Assert.Null(library.Open(DbPath, past.Add));
+        Assert.Null(library.Open(DbPath, past.Add));
+        Assert.Contains(said, Assert.Single(log.OfType(LogType.Warning)));
+        Assert.False(File.Exists(DbPath));
+        Assert.True(library.UnloadIfUnused());
     }
 }

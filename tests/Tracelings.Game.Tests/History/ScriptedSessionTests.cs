@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tracelings.Game.History;
+using Tracelings.History;
 using Tracelings.Game.Tests.App;
 
 namespace Tracelings.Game.Tests.History;

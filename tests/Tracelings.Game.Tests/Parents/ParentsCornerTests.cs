@@ -247,8 +247,8 @@ public sealed class ParentsCornerTests : IDisposable
         _f.Game.Tap("ResetYesButton");
 
         var store = LearningHistory.Store!;
-        Assert.Empty(store.Read(c => HistoryQueries.TraceAttempts(c)));
-        Assert.Empty(store.Read(c => HistoryQueries.PlayTimeByDay(c)));
+        Assert.Empty(store.TraceAttempts());
+        Assert.Empty(store.PlayTimeByDay());
         Assert.Null(LearningHistory.Practice.EntryOf("en_us", "A"));
         Assert.Contains("Learning history cleared", _f.Game.Log.Messages);
     }

@@ -2,7 +2,9 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Tracelings.Engine.Logging;
 
-namespace Tracelings.Game.History;
+using Tracelings.Game.History;
+
+namespace Tracelings.History;
 
 /// <summary>
 /// Opens the history file, making sure it is one we can use: ours, whole, and not from a newer game.
@@ -11,7 +13,7 @@ namespace Tracelings.Game.History;
 /// </summary>
 public static class HistoryDatabase
 {
-    public const string FileName = "history.db";
+    public const string FileName = LearningHistory.FileName;
 
     /// <summary>A connection in WAL mode to an up-to-date history at <paramref name="path"/>.</summary>
     public static SqliteConnection Open(string path)

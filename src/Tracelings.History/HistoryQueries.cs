@@ -1,9 +1,8 @@
 using Microsoft.Data.Sqlite;
 
-namespace Tracelings.Game.History;
+using Tracelings.Game.History;
 
-/// <summary>A trace as it was stored, with the day it counts for.</summary>
-public sealed record StoredTrace(long Id, string Day, TraceAttempt Attempt);
+namespace Tracelings.History;
 
 /// <summary>What the parents' corner, the report and the practice order read from the history.</summary>
 public static class HistoryQueries
@@ -24,8 +23,6 @@ public static class HistoryQueries
             return new StoredTrace(r.GetInt64(0), r.GetString(2), new TraceAttempt(at, r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6), r.GetString(7),
                 r.GetInt32(8), (float)r.GetDouble(9), r.GetInt64(10) != 0, r.GetInt32(11), ink));
         });
-
-    public static string DayOf(StoredTrace t) => t.Day;
 
     /// <summary>Seconds played per day ("yyyy-MM-dd").</summary>
     public static SortedDictionary<string, double> PlayTimeByDay(SqliteConnection c)

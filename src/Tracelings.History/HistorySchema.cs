@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
 
-namespace Tracelings.Game.History;
+using Tracelings.Game.History;
+
+namespace Tracelings.History;
 
 /// <summary>
 /// The database's versions, oldest first. A database is brought up to date one step at a time, each step

@@ -1,7 +1,9 @@
 using Microsoft.Data.Sqlite;
 using Tracelings.Engine.Logging;
 
-namespace Tracelings.Game.History;
+using Tracelings.Game.History;
+
+namespace Tracelings.History;
 
 /// <summary>
 /// The learning history: attempts are queued by the game and written by one worker thread, so a frame
@@ -9,7 +11,7 @@ namespace Tracelings.Game.History;
 /// returns, everything queued before it is committed and survives a crash of the process; what is still
 /// queued when the process ends normally, closed or not, is written before it does.
 /// </summary>
-public sealed class HistoryStore : IDisposable
+public sealed class HistoryStore : IHistoryFile
 {
     private readonly object _gate = new();
     private readonly Queue<Action<SqliteConnection, SqliteTransaction>> _queue = new();
@@ -84,6 +86,14 @@ public sealed class HistoryStore : IDisposable
             return true;
         }
     }
+
+    public List<StoredTrace> TraceAttempts() => Read(c => HistoryQueries.TraceAttempts(c));
+
+    public SortedDictionary<string, double> PlayTimeByDay() => Read(HistoryQueries.PlayTimeByDay);
+
+    public List<WordAttempt> WordAttempts() => Read(HistoryQueries.WordAttempts);
+
+    public List<MiniGameRound> MiniGameRounds() => Read(HistoryQueries.MiniGameRounds);
 
     /// <summary>Runs a query on a connection of its own, after the queued writes; WAL lets it read while the worker writes.</summary>
     public T Read<T>(Func<SqliteConnection, T> query)

@@ -1,0 +1,9 @@
+using System.Globalization;
+
+namespace Tracelings.Game.History;
+
+/// <summary>The day an entry counts for, as the history stores and the corner groups it.</summary>
+public static class HistoryDays
+{
+    public static string Day(DateTimeOffset at) => at.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+}
