@@ -13,10 +13,6 @@ public sealed class HistoryLibrary
 {
     public const string AssemblyName = "Tracelings.History";
     private const string EntryType = "Tracelings.History.HistoryFiles";
-    // An unloaded context goes once nothing refers to it and its finalisers ran: two or three collections
-    // here. The bound only matters if something still holds it.
-    private const int CollectRounds = 16;
-
     /// <summary>The game's: the history library beside the game's own.</summary>
     public static HistoryLibrary Shared { get; } = new(AppContext.BaseDirectory);
 
@@ -24,12 +20,9 @@ public sealed class HistoryLibrary
 
     private sealed record Loaded(HistoryLoadContext Context, OpenEntry Open, Action LetGo);
 
-    // Contexts unloaded but not yet collected, with the native libraries to close once they are.
-    private sealed record Unloading(WeakReference Context, List<IntPtr> Natives);
-
     private readonly string _folder;
     private readonly object _gate = new();
-    private readonly List<Unloading> _unloading = new();
+    private readonly UnloadedContexts _unloaded = new();
     private Loaded? _loaded;
     private bool _unavailable;
     private int _openFiles;
@@ -46,7 +39,10 @@ public sealed class HistoryLibrary
     public int Loads { get; private set; }
 
     /// <summary>The last context unloaded, alive until collected.</summary>
-    public WeakReference? LastUnloaded { get; private set; }
+    public WeakReference? LastUnloaded
+    {
+        get { lock (_gate) return _unloaded.Last; }
+    }
 
     /// <summary>
     /// Opens the history at <paramref name="path"/> (see <see cref="IHistoryFile"/>), loading the database code
@@ -82,20 +78,10 @@ public sealed class HistoryLibrary
             if (_loaded != null)
             {
                 TryLetGo(_loaded);
-                _unloading.Add(Let(ref _loaded));
+                Let(ref _loaded);
             }
-            if (_unloading.Count == 0) return true;
-            for (int i = 0; i < CollectRounds && _unloading.Exists(u => u.Context.IsAlive); i++)
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-            }
-            foreach (var gone in _unloading.Where(u => !u.Context.IsAlive).ToList())
-            {
-                CollectibleLibraryContext.CloseNatives(gone.Natives);
-                _unloading.Remove(gone);
-            }
-            if (_unloading.Count == 0)
+            else if (!_unloaded.Any) return true;
+            if (_unloaded.Collect())
             {
                 Log.Info("History code unloaded in " + took.ElapsedMilliseconds + " ms");
                 return true;
@@ -120,15 +106,11 @@ public sealed class HistoryLibrary
 
     // Its own frame, so no local of the caller keeps the context or its delegate alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private Unloading Let(ref Loaded? loaded)
+    private void Let(ref Loaded? loaded)
     {
         var context = loaded!.Context;
         loaded = null;
-        var natives = context.NativeLibraries;
-        context.Unload();
-        var weak = new WeakReference(context);
-        LastUnloaded = weak;
-        return new Unloading(weak, natives);
+        _unloaded.Unload(context);
     }
 
     private Loaded? Load()

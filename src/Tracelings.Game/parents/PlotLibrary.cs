@@ -14,10 +14,6 @@ public sealed class PlotLibrary
 {
     public const string AssemblyName = "Tracelings.Plots";
     private const string EntryType = "Tracelings.Plots.PlotPictures";
-    // An unloaded context goes once nothing refers to it and its finalisers ran: two or three collections
-    // here. The bound only matters if something still holds it.
-    private const int CollectRounds = 16;
-
     /// <summary>The game's: the plot assembly beside the game's own.</summary>
     public static PlotLibrary Shared { get; } = new(AppContext.BaseDirectory);
 
@@ -28,12 +24,9 @@ public sealed class PlotLibrary
 
     private sealed record Entries(PlotLoadContext Context, ScoresEntry Scores, PlayTimeEntry PlayTime, Action LetGo);
 
-    // Contexts unloaded but not yet collected, with the native libraries to close once they are.
-    private sealed record Unloading(WeakReference Context, List<IntPtr> Natives);
-
     private readonly string _folder;
     private readonly object _gate = new();
-    private readonly List<Unloading> _unloading = new();
+    private readonly UnloadedContexts _unloaded = new();
     private Entries? _entries;
     private volatile bool _unavailable;
     private int _users, _unloadWanted;
@@ -50,7 +43,7 @@ public sealed class PlotLibrary
     internal Action? BeforeDrawing { get; set; }
 
     /// <summary>The last context unloaded, alive until collected.</summary>
-    public WeakReference? LastUnloaded { get; private set; }
+    public WeakReference? LastUnloaded => _unloaded.Last;
 
     /// <summary>A symbol's scores (OLE dates) with its pass mark, as a PNG; null when there is no plotting code.</summary>
     public byte[]? Scores(string title, double[] at, int[] scores, float threshold, string passText, string scoreLabel,
@@ -123,20 +116,10 @@ public sealed class PlotLibrary
         if (_entries != null)
         {
             EmptyCaches(_entries);
-            _unloading.Add(Let(ref _entries));
+            Let(ref _entries);
         }
-        if (_unloading.Count == 0) return true;
-        for (int i = 0; i < CollectRounds && _unloading.Exists(u => u.Context.IsAlive); i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-        foreach (var gone in _unloading.Where(u => !u.Context.IsAlive).ToList())
-        {
-            CollectibleLibraryContext.CloseNatives(gone.Natives);
-            _unloading.Remove(gone);
-        }
-        if (_unloading.Count == 0)
+        else if (!_unloaded.Any) return true;
+        if (_unloaded.Collect())
         {
             Log.Info("Plotting code unloaded in " + took.ElapsedMilliseconds + " ms");
             return true;
@@ -159,15 +142,11 @@ public sealed class PlotLibrary
 
     // Its own frame, so no local of the caller keeps the context or its delegates alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private Unloading Let(ref Entries? entries)
+    private void Let(ref Entries? entries)
     {
         var context = entries!.Context;
         Volatile.Write(ref entries, null);
-        var natives = context.NativeLibraries;
-        context.Unload();
-        var weak = new WeakReference(context);
-        LastUnloaded = weak;
-        return new Unloading(weak, natives);
+        _unloaded.Unload(context);
     }
 
     private Entries? Load()
