@@ -13,9 +13,12 @@ public static class PlotPictures
     private const string FontName = "TracelingsText";
     private static string? _fontPath;
 
-    /// <summary>A symbol's scores by date (OLE dates), with its pass mark as a dashed line.</summary>
+    /// <summary>
+    /// A symbol's scores by date (OLE dates), with its pass mark as a dashed line; <paramref name="day"/> writes a
+    /// date's day as the caller's language does (the time, where there is one, follows it).
+    /// </summary>
     public static byte[] Scores(string title, double[] at, int[] scores, float threshold, string passText, string scoreLabel,
-        string? fontPath, int width, int height)
+        Func<DateTime, string> day, string? fontPath, int width, int height)
     {
         if (at.Length != scores.Length) throw new ArgumentException("one date for every score");
         var plot = NewPlot(title, fontPath);
@@ -29,7 +32,7 @@ public static class PlotPictures
             var dates = plot.Axes.DateTimeTicksBottom();
             // Days as the time-played plot writes them, not the US month/day/year.
             if (dates.TickGenerator is ScottPlot.TickGenerators.DateTimeAutomatic auto)
-                auto.LabelFormatter = d => d.ToString(d.Hour == 0 && d.Minute == 0 ? "d MMM" : "d MMM HH:mm", CultureInfo.InvariantCulture);
+                auto.LabelFormatter = d => day(d) + (d.Hour == 0 && d.Minute == 0 ? "" : d.ToString(" HH:mm", CultureInfo.InvariantCulture));
             double pad = Math.Max(1, at[^1] - at[0]) * 0.05 + 0.02;
             plot.Axes.SetLimitsX(at[0] - pad, at[^1] + pad);
         }
@@ -43,8 +46,9 @@ public static class PlotPictures
         return plot.GetImageBytes(width, height, ImageFormat.Png);
     }
 
-    /// <summary>Minutes played on each day given (day numbers as <see cref="DateOnly.DayNumber"/>), as bars.</summary>
-    public static byte[] PlayTime(string title, int[] days, double[] minutes, string minutesLabel, string? fontPath, int width, int height)
+    /// <summary>Minutes played on each day given (day numbers as <see cref="DateOnly.DayNumber"/>), as bars, the days written by <paramref name="day"/>.</summary>
+    public static byte[] PlayTime(string title, int[] days, double[] minutes, string minutesLabel, Func<DateTime, string> day,
+        string? fontPath, int width, int height)
     {
         if (days.Length != minutes.Length) throw new ArgumentException("one day for every figure");
         var plot = NewPlot(title, fontPath);
@@ -52,7 +56,7 @@ public static class PlotPictures
         plot.Add.Bars(bars);
         int n = days.Length;
         var ticks = Enumerable.Range(0, n).Where(i => i % 7 == n % 7 || i == n - 1)
-            .Select(i => new Tick(i, DateOnly.FromDayNumber(days[i]).ToString("d MMM", CultureInfo.InvariantCulture))).ToArray();
+            .Select(i => new Tick(i, day(DateOnly.FromDayNumber(days[i]).ToDateTime(TimeOnly.MinValue)))).ToArray();
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
         plot.Axes.SetLimitsY(0, Math.Max(10, n > 0 ? minutes.Max() * 1.15 : 10));
         plot.Axes.SetLimitsX(-0.7, n - 0.3);

@@ -18,9 +18,10 @@ public sealed class PlotLibrary
     public static PlotLibrary Shared { get; } = new(AppContext.BaseDirectory);
 
     private delegate byte[] ScoresEntry(string title, double[] at, int[] scores, float threshold, string passText, string scoreLabel,
-        string? fontPath, int width, int height);
+        Func<DateTime, string> day, string? fontPath, int width, int height);
 
-    private delegate byte[] PlayTimeEntry(string title, int[] days, double[] minutes, string minutesLabel, string? fontPath, int width, int height);
+    private delegate byte[] PlayTimeEntry(string title, int[] days, double[] minutes, string minutesLabel, Func<DateTime, string> day,
+        string? fontPath, int width, int height);
 
     private sealed record Entries(PlotLoadContext Context, ScoresEntry Scores, PlayTimeEntry PlayTime, Action LetGo);
 
@@ -45,14 +46,18 @@ public sealed class PlotLibrary
     /// <summary>The last context unloaded, alive until collected.</summary>
     public WeakReference? LastUnloaded => _unloaded.Last;
 
-    /// <summary>A symbol's scores (OLE dates) with its pass mark, as a PNG; null when there is no plotting code.</summary>
+    /// <summary>
+    /// A symbol's scores (OLE dates) with its pass mark, as a PNG, each date's day written by <paramref name="day"/>;
+    /// null when there is no plotting code.
+    /// </summary>
     public byte[]? Scores(string title, double[] at, int[] scores, float threshold, string passText, string scoreLabel,
-        string? fontPath, int width, int height) =>
-        Draw(e => e.Scores(title, at, scores, threshold, passText, scoreLabel, fontPath, width, height));
+        Func<DateTime, string> day, string? fontPath, int width, int height) =>
+        Draw(e => e.Scores(title, at, scores, threshold, passText, scoreLabel, day, fontPath, width, height));
 
-    /// <summary>Minutes played per day (day numbers), as a PNG; null when there is no plotting code.</summary>
-    public byte[]? PlayTime(string title, int[] days, double[] minutes, string minutesLabel, string? fontPath, int width, int height) =>
-        Draw(e => e.PlayTime(title, days, minutes, minutesLabel, fontPath, width, height));
+    /// <summary>Minutes played per day (day numbers), as a PNG, the days written by <paramref name="day"/>; null when there is no plotting code.</summary>
+    public byte[]? PlayTime(string title, int[] days, double[] minutes, string minutesLabel, Func<DateTime, string> day,
+        string? fontPath, int width, int height) =>
+        Draw(e => e.PlayTime(title, days, minutes, minutesLabel, day, fontPath, width, height));
 
     private byte[]? Draw(Func<Entries, byte[]> draw)
     {

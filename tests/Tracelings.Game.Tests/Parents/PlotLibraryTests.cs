@@ -9,11 +9,13 @@ public sealed class PlotLibraryTests
     private static readonly double[] At = { new DateTime(2026, 3, 2, 9, 0, 0).ToOADate(), new DateTime(2026, 3, 3, 9, 30, 0).ToOADate(), new DateTime(2026, 3, 5, 17, 0, 0).ToOADate() };
     private static readonly int[] Marks = { 20, 55, 80 };
 
-    private static byte[]? Scores(PlotLibrary plots, string? font = null) => plots.Scores("Scores of A", At, Marks, 45f, "pass mark", "score", font, 545, 480);
+    private static readonly Func<DateTime, string> Day = d => d.ToString("MMM d", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static byte[]? Scores(PlotLibrary plots, string? font = null) => plots.Scores("Scores of A", At, Marks, 45f, "pass mark", "score", Day, font, 545, 480);
 
     private static byte[]? PlayTime(PlotLibrary plots, string? font = null) =>
         plots.PlayTime("Minutes played", Enumerable.Range(0, 28).Select(i => new DateOnly(2026, 3, 1).DayNumber + i).ToArray(),
-            Enumerable.Range(0, 28).Select(i => i % 3 * 7.5).ToArray(), "minutes", font, 1040, 300);
+            Enumerable.Range(0, 28).Select(i => i % 3 * 7.5).ToArray(), "minutes", Day, font, 1040, 300);
 
     /// <summary>A font file the plots can draw their texts with: the game's, or any the machine has.</summary>
     private static string? Font()

@@ -37,6 +37,24 @@ public sealed partial class UiTextTests : IDisposable
     private static partial Regex Placeholder();
 
     [Fact]
+    public void Every_language_writes_a_chart_day_with_its_own_twelve_short_months()
+    {
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            var listed = UiText.Get(ShortDates.MonthsKey, language).Split('|');
+            Assert.True(listed.Length == 12, UiText.Code(language) + " names " + listed.Length + " months");
+            Assert.Equal(12, listed.Select(m => m.Trim()).Distinct(StringComparer.Ordinal).Count());
+            var may = ShortDates.Format(new DateOnly(2026, 5, 27), language);
+            Assert.Contains("27", may);
+            Assert.Contains(listed[4].Trim(), may);
+        }
+        Assert.Equal("Nov 27", ShortDates.Format(new DateOnly(2026, 11, 27), Language.en_us));
+        Assert.Equal("27. Nov.", ShortDates.Format(new DateOnly(2026, 11, 27), Language.de));
+        Assert.Equal("1er déc.", ShortDates.Format(new DateOnly(2026, 12, 1), Language.fr));
+        Assert.Equal("5 июня", ShortDates.Format(new DateOnly(2026, 6, 5), Language.ru));
+    }
+
+    [Fact]
     public void Every_key_has_a_text_in_every_language_with_the_same_placeholders()
     {
         var english = UiText.Catalogue(Language.en_us);

@@ -1,0 +1,31 @@
+using Tracelings.Game.State;
+
+namespace Tracelings.Game.Texts;
+
+/// <summary>
+/// A day as a chart's axis writes it in the interface language ("Nov 27", "27 nov", "27. Nov."): the month's
+/// short name and the order come from the language's texts, since the game carries no culture data.
+/// </summary>
+public static class ShortDates
+{
+    public const string MonthsKey = "date.months_short";
+    public const string PatternKey = "date.day_month";
+    // The first of a month where a language does not write it as a plain number (French "1er").
+    public const string FirstDayKey = "date.first_day";
+
+    /// <summary>The twelve short month names, January first; English's where a language's list is not twelve long.</summary>
+    private static string[] Months(Language language)
+    {
+        var months = Split(UiText.Get(MonthsKey, language));
+        return months.Length == 12 ? months : Split(UiText.Get(MonthsKey, Language.en_us));
+    }
+
+    /// <summary>The pattern, {0} the day and {1} the month's short name.</summary>
+    private static string Pattern(Language language) => UiText.Get(PatternKey, language);
+
+    public static string Format(DateOnly day, Language language) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Pattern(language),
+            day.Day == 1 ? UiText.Get(FirstDayKey, language) : day.Day.ToString(System.Globalization.CultureInfo.InvariantCulture), Months(language)[day.Month - 1]);
+
+    private static string[] Split(string list) => list.Split('|', StringSplitOptions.TrimEntries);
+}
