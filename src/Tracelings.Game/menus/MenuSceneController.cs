@@ -23,6 +23,13 @@ public sealed class MenuSceneController : Component
 {
     public static readonly string[] GameScenes = { "MainScene", "CompleteScene", "ComposeScene", "LittleGame", "LettersPop" };
 
+    /// <summary>The text key of a game's name as its menu button says it; null for a scene that is not one of the games.</summary>
+    public static string? GameLabelKey(string scene)
+    {
+        int i = Array.IndexOf(GameScenes, scene);
+        return i >= 0 ? MenuScene.Games[i].Label : null;
+    }
+
     public AudioSource? backgroundAudio;
     public GameObject? mainMenu;
     public GameObject? optionsPanel;

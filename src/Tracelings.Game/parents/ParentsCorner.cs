@@ -154,18 +154,21 @@ public sealed class ParentsCorner : Component
         for (int i = 0; i < list.Count; i++)
         {
             var type = list[i];
-            var label = type switch
-            {
-                SymbolType.uppercase => UiText.Get("options.uppercase"),
-                SymbolType.lowercase => UiText.Get("options.lowercase"),
-                SymbolType.number => "123",
-                _ => UiText.Get("parents.cursive"),
-            };
+            var label = SetLabel(type);
             var b = SceneKit.Button(tabs.Transform, "Tab_" + type, new Vector2(0, 0.5f), new Vector2(i * (w + 20f) + w / 2, 0), new Vector2(w, layout.Tabs.H),
                 Palette.Primary, label);
             b.OnClick.AddListener(() => ShowSet(type));
         }
     }
+
+    /// <summary>A symbol set's name as the corner's tabs and the report write it.</summary>
+    public static string SetLabel(SymbolType type) => type switch
+    {
+        SymbolType.uppercase => UiText.Get("options.uppercase"),
+        SymbolType.lowercase => UiText.Get("options.lowercase"),
+        SymbolType.number => "123",
+        _ => UiText.Get("parents.cursive"),
+    };
 
     public void ShowSet(SymbolType set)
     {

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using Tracelings.Game.History;
+using Tracelings.Game.Menus;
+using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 
 namespace Tracelings.Game.Parents;
 
@@ -48,61 +51,83 @@ public static class ReportExport
     public static string Html(CornerData data, Func<SymbolSummary, byte[]?> scorePlot, byte[]? playPlot, DateTimeOffset now)
     {
         var b = new StringBuilder();
-        b.Append("<!DOCTYPE html>\n<html lang=\"").Append(Texts.UiText.Code(Texts.UiText.Current)).Append("\"><head><meta charset=\"utf-8\"><title>Tracelings: learning report</title>\n<style>")
+        b.Append("<!DOCTYPE html>\n<html lang=\"").Append(UiText.Code(UiText.Current)).Append("\"><head><meta charset=\"utf-8\"><title>").Append(E(T("report.title"))).Append("</title>\n<style>")
          .Append("body{font-family:Andika,'DejaVu Sans',sans-serif;margin:24px;color:#2E2A5A;background:#F6F4FF}h1{color:#7B4DFF}")
          .Append(".grid{display:flex;flex-wrap:wrap;gap:6px;max-width:760px}.cell{width:70px;height:70px;border-radius:12px;text-align:center;color:#fff;")
          .Append("font-size:32px;line-height:52px;text-shadow:0 1px 2px #0006}.cell small{display:block;font-size:13px;line-height:14px}")
          .Append("table{border-collapse:collapse;margin:8px 0 24px}td,th{border:1px solid #ccc;padding:3px 8px;font-size:14px}th{background:#EDE8FF}")
          .Append(".legend span{display:inline-block;padding:2px 10px;border-radius:8px;color:#fff;margin-right:6px}img{max-width:100%}</style></head><body>\n");
-        b.Append("<h1>What the child writes, letter by letter</h1>\n<p>Language: ").Append(E(data.Language)).Append(" · made ")
-         .Append(E(now.ToString("d MMMM yyyy, HH:mm", CultureInfo.InvariantCulture))).Append("</p>\n<p class=\"legend\">");
+        b.Append("<h1>").Append(E(T("report.heading"))).Append("</h1>\n<p>")
+         .Append(E(UiText.Format("report.made", T("report.language_name"), FullDates.Written(now.ToLocalTime(), UiText.Current)))).Append("</p>\n<p class=\"legend\">");
         foreach (var st in Enum.GetValues<SymbolStanding>())
             b.Append("<span style=\"background:").Append(SymbolStandings.HexOf(st)).Append("\">").Append(E(SymbolStandings.WordOf(st))).Append("</span>");
-        b.Append("</p><p>Colour: the average of the last ").Append(SymbolStandings.Recent).Append(" scores against the pass mark; the small number is how many traces.</p>\n");
+        b.Append("</p><p>").Append(E(UiText.Format("report.color", SymbolStandings.Recent))).Append("</p>\n");
         foreach (var (type, list) in data.Sets)
         {
             if (list.Count == 0) continue;
-            b.Append("<h2>").Append(E(type.ToString())).Append("</h2><div class=\"grid\">");
+            b.Append("<h2>").Append(E(ParentsCorner.SetLabel(type))).Append("</h2><div class=\"grid\">");
             foreach (var s in list)
                 b.Append("<div class=\"cell\" style=\"background:").Append(SymbolStandings.HexOf(s.Standing)).Append("\">").Append(E(Glyph(s)))
                  .Append("<small>").Append(s.Attempts).Append("</small></div>");
             b.Append("</div>\n");
         }
-        b.Append("<h2>Time played</h2>").Append(Img(playPlot, "minutes played per day")).Append('\n');
-        b.Append("<h2>Each symbol</h2>\n");
+        b.Append("<h2>").Append(E(T("report.time_played"))).Append("</h2>").Append(Img(playPlot, T("report.minutes_alt"))).Append('\n');
+        b.Append("<h2>").Append(E(T("report.each_symbol"))).Append("</h2>\n");
         foreach (var s in data.AllSymbols.Where(s => s.Attempts > 0))
         {
-            b.Append("<h3>").Append(E(Glyph(s))).Append(" — ").Append(s.Attempts).Append(" traces, ").Append(E(SymbolStandings.WordOf(s.Standing))).Append("</h3>\n");
-            b.Append(Img(scorePlot(s), "scores of " + Glyph(s))).Append("\n<table><tr><th>when</th><th>score</th><th>pass mark</th><th>passed</th><th>seconds</th><th>mode</th></tr>");
+            b.Append("<h3>").Append(E(UiText.Format("report.symbol", Glyph(s), s.Attempts, SymbolStandings.WordOf(s.Standing)))).Append("</h3>\n");
+            b.Append(Img(scorePlot(s), UiText.Format("parents.plot.scores", Glyph(s)))).Append("\n<table>")
+             .Append(Heads("report.when", "report.score", "report.pass_mark", "report.passed", "report.seconds", "report.mode"));
             foreach (var t in s.Traces)
             {
                 var a = t.Attempt;
-                b.Append("<tr><td>").Append(E(a.At.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture))).Append("</td><td>").Append(a.Score)
-                 .Append("</td><td>").Append(a.Threshold.ToString("0", CultureInfo.InvariantCulture)).Append("</td><td>").Append(a.Success ? "yes" : "no")
-                 .Append("</td><td>").Append((a.DurationMs / 1000.0).ToString("0.0", CultureInfo.InvariantCulture)).Append("</td><td>").Append(E(a.Mode)).Append("</td></tr>");
+                b.Append("<tr><td>").Append(E(When(a.At))).Append("</td><td>").Append(a.Score)
+                 .Append("</td><td>").Append(a.Threshold.ToString("0", CultureInfo.InvariantCulture)).Append("</td><td>").Append(E(YesNo(a.Success)))
+                 .Append("</td><td>").Append((a.DurationMs / 1000.0).ToString("0.0", CultureInfo.InvariantCulture)).Append("</td><td>").Append(E(ModeName(a.Mode))).Append("</td></tr>");
             }
             b.Append("</table>\n");
         }
         if (data.Words.Count > 0)
         {
-            b.Append("<h2>Words</h2><table><tr><th>when</th><th>game</th><th>word</th><th>right</th><th>wrong letters</th><th>hints</th></tr>");
+            b.Append("<h2>").Append(E(T("report.words"))).Append("</h2><table>")
+             .Append(Heads("report.when", "report.game", "report.word", "report.correct", "report.wrong_letters", "report.hints"));
             foreach (var w in data.Words)
-                b.Append("<tr><td>").Append(E(w.At.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture))).Append("</td><td>").Append(E(w.Game))
-                 .Append("</td><td>").Append(E(w.Word)).Append("</td><td>").Append(w.Success ? "yes" : "no").Append("</td><td>").Append(w.WrongLetters)
+                b.Append("<tr><td>").Append(E(When(w.At))).Append("</td><td>").Append(E(GameName(w.Game)))
+                 .Append("</td><td>").Append(E(w.Word)).Append("</td><td>").Append(E(YesNo(w.Success))).Append("</td><td>").Append(w.WrongLetters)
                  .Append("</td><td>").Append(w.Hints).Append("</td></tr>");
             b.Append("</table>\n");
         }
         if (data.Rounds.Count > 0)
         {
-            b.Append("<h2>Letter games</h2><table><tr><th>when</th><th>game</th><th>letter</th><th>right</th><th>wrong</th></tr>");
+            b.Append("<h2>").Append(E(T("report.letter_games"))).Append("</h2><table>")
+             .Append(Heads("report.when", "report.game", "report.letter", "report.right", "report.wrong"));
             foreach (var r in data.Rounds)
-                b.Append("<tr><td>").Append(E(r.At.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture))).Append("</td><td>").Append(E(r.Game))
+                b.Append("<tr><td>").Append(E(When(r.At))).Append("</td><td>").Append(E(GameName(r.Game)))
                  .Append("</td><td>").Append(E(r.Letter)).Append("</td><td>").Append(r.Right).Append("</td><td>").Append(r.Wrong).Append("</td></tr>");
             b.Append("</table>\n");
         }
         b.Append("</body></html>\n");
         return b.ToString();
     }
+
+    private static string T(string key) => UiText.Get(key);
+
+    private static string Heads(params string[] keys) => "<tr>" + string.Concat(keys.Select(k => "<th>" + E(T(k)) + "</th>")) + "</tr>";
+
+    // Tables keep the sortable ISO form: a parent reads it in any language.
+    private static string When(DateTimeOffset at) => at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+
+    private static string YesNo(bool yes) => T(yes ? "common.yes" : "common.no");
+
+    // The difficulty as the intro names it; a mode the texts do not know is written as stored.
+    private static string ModeName(string mode)
+    {
+        string key = "mode." + mode.ToLowerInvariant();
+        return UiText.Catalogue(Language.en_us).ContainsKey(key) ? T(key) : mode;
+    }
+
+    // The game as its menu button names it; a scene that is not one of the games is written as stored.
+    private static string GameName(string scene) => MenuSceneController.GameLabelKey(scene) is { } key ? T(key) : scene;
 
     public static string Csv(IReadOnlyList<StoredTrace> traces, IReadOnlyList<WordAttempt> words, IReadOnlyList<MiniGameRound> rounds)
     {

@@ -24,8 +24,11 @@ public static class ShortDates
     private static string Pattern(Language language) => UiText.Get(PatternKey, language);
 
     public static string Format(DateOnly day, Language language) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Pattern(language),
-            day.Day == 1 ? UiText.Get(FirstDayKey, language) : day.Day.ToString(System.Globalization.CultureInfo.InvariantCulture), Months(language)[day.Month - 1]);
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Pattern(language), DayNumber(day.Day, language), Months(language)[day.Month - 1]);
+
+    /// <summary>A day of the month as a date writes it: a number, but for the first where a language has a word of its own.</summary>
+    public static string DayNumber(int day, Language language) =>
+        day == 1 ? UiText.Get(FirstDayKey, language) : day.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string[] Split(string list) => list.Split('|', StringSplitOptions.TrimEntries);
 }

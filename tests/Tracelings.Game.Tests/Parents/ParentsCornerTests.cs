@@ -5,6 +5,8 @@ using Tracelings.Engine.UI;
 using Tracelings.Game.History;
 using Tracelings.Game.Menus;
 using Tracelings.Game.Parents;
+using Tracelings.Game.State;
+using Tracelings.Game.Texts;
 using Tracelings.Game.Tests.History;
 
 namespace Tracelings.Game.Tests.Parents;
@@ -191,6 +193,27 @@ public sealed class ParentsCornerTests : IDisposable
         var opened = Assert.Single(_f.Game.Urls.Opened);
         Assert.Equal("file", opened.Scheme);
         Assert.Equal(Path.GetFullPath(result.Folder).TrimEnd('/'), opened.LocalPath.TrimEnd('/'));
+    }
+
+    [Fact]
+    public void The_report_is_written_in_the_interface_language_and_names_the_games_as_the_menu_does()
+    {
+        GameMng.getInstance().SetLanguage(Language.it);
+        LearningHistory.Record(new WordAttempt(CornerFixture.Start, "it", "ComposeScene", "GATTO", "Easy", 0, 1, true));
+        LearningHistory.Record(new MiniGameRound(CornerFixture.Start, "it", "LettersPop", "G", 4, 1));
+        var corner = _f.Open();
+        var made = new DateTimeOffset(new DateTime(2026, 12, 1, 10, 5, 0, DateTimeKind.Local));
+
+        var html = ReportExport.Html(corner.Data!, _ => null, null, made);
+
+        Assert.Contains("<html lang=\"it\"", html);
+        Assert.Contains("1 dicembre 2026, 10:05", html);
+        foreach (var key in new[] { "menu.spell", "menu.pop", "common.yes", "report.correct", "report.right" })
+            Assert.Contains(">" + System.Net.WebUtility.HtmlEncode(UiText.Get(key)) + "<", html);
+        // No heading or column is left in English.
+        var english = UiText.Catalogue(Language.en_us);
+        foreach (var key in english.Keys.Where(k => k.StartsWith("report.", StringComparison.Ordinal) && k != "report.title"))
+            Assert.DoesNotContain(">" + System.Net.WebUtility.HtmlEncode(english[key]) + "<", html);
     }
 
     [Theory]

@@ -37,13 +37,17 @@ public sealed partial class UiTextTests : IDisposable
     private static partial Regex Placeholder();
 
     [Fact]
-    public void Every_language_writes_a_chart_day_with_its_own_twelve_short_months()
+    public void Every_language_names_twelve_months_and_writes_a_chart_day_with_its_own()
     {
         foreach (var language in Enum.GetValues<Language>())
         {
+            foreach (var list in new[] { ShortDates.MonthsKey, FullDates.MonthsKey })
+            {
+                var names = UiText.Get(list, language).Split('|');
+                Assert.True(names.Length == 12, UiText.Code(language) + " names " + names.Length + " months in " + list);
+                Assert.Equal(12, names.Select(m => m.Trim()).Distinct(StringComparer.Ordinal).Count());
+            }
             var listed = UiText.Get(ShortDates.MonthsKey, language).Split('|');
-            Assert.True(listed.Length == 12, UiText.Code(language) + " names " + listed.Length + " months");
-            Assert.Equal(12, listed.Select(m => m.Trim()).Distinct(StringComparer.Ordinal).Count());
             var may = ShortDates.Format(new DateOnly(2026, 5, 27), language);
             Assert.Contains("27", may);
             Assert.Contains(listed[4].Trim(), may);
@@ -53,6 +57,13 @@ public sealed partial class UiTextTests : IDisposable
         Assert.Equal("1er déc.", ShortDates.Format(new DateOnly(2026, 12, 1), Language.fr));
         Assert.Equal("5 июня", ShortDates.Format(new DateOnly(2026, 6, 5), Language.ru));
     }
+
+    [Theory]
+    [InlineData(Language.en_us, "December 1, 2026, 10:05")]
+    [InlineData(Language.fr, "1er décembre 2026 à 10:05")]
+    [InlineData(Language.ru, "1 декабря 2026\u00a0г., 10:05")]
+    public void A_report_is_dated_as_its_language_writes_a_date(Language language, string written) =>
+        Assert.Equal(written, FullDates.Written(new DateTimeOffset(2026, 12, 1, 10, 5, 0, TimeSpan.Zero), language));
 
     [Fact]
     public void Every_key_has_a_text_in_every_language_with_the_same_placeholders()
