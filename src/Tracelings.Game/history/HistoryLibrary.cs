@@ -13,6 +13,7 @@ public sealed class HistoryLibrary
 {
     public const string AssemblyName = "Tracelings.History";
     private const string EntryType = "Tracelings.History.HistoryFiles";
+
     /// <summary>The game's: the history library beside the game's own.</summary>
     public static HistoryLibrary Shared { get; } = new(AppContext.BaseDirectory);
 

@@ -14,6 +14,7 @@ public sealed class PlotLibrary
 {
     public const string AssemblyName = "Tracelings.Plots";
     private const string EntryType = "Tracelings.Plots.PlotPictures";
+
     /// <summary>The game's: the plot assembly beside the game's own.</summary>
     public static PlotLibrary Shared { get; } = new(AppContext.BaseDirectory);
 
