@@ -14,8 +14,8 @@ public static class PlotPictures
     private static string? _fontPath;
 
     /// <summary>
-    /// A symbol's scores by date (OLE dates), with its pass mark as a dashed line; <paramref name="day"/> writes a
-    /// date's day as the caller's language does (the time, where there is one, follows it).
+    /// A symbol's scores by date (OLE dates), with its pass mark as a dashed line; <paramref name="day"/> writes an
+    /// axis label as the caller's language does (the day, and the time where a label has one).
     /// </summary>
     public static byte[] Scores(string title, double[] at, int[] scores, float threshold, string passText, string scoreLabel,
         Func<DateTime, string> day, string? fontPath, int width, int height)
@@ -32,7 +32,7 @@ public static class PlotPictures
             var dates = plot.Axes.DateTimeTicksBottom();
             // Days as the time-played plot writes them, not the US month/day/year.
             if (dates.TickGenerator is ScottPlot.TickGenerators.DateTimeAutomatic auto)
-                auto.LabelFormatter = d => day(d) + (d.Hour == 0 && d.Minute == 0 ? "" : d.ToString(" HH:mm", CultureInfo.InvariantCulture));
+                auto.LabelFormatter = day;
             double pad = Math.Max(1, at[^1] - at[0]) * 0.05 + 0.02;
             plot.Axes.SetLimitsX(at[0] - pad, at[^1] + pad);
         }

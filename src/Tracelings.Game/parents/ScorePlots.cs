@@ -23,7 +23,8 @@ public static class ScorePlots
         Library.PlayTime(title, days.Select(d => d.Day.DayNumber).ToArray(), days.Select(d => d.Minutes).ToArray(),
             UiText.Get("parents.plot.minutes"), DayIn(UiText.Current), FontPath(), width, height);
 
-    private static Func<DateTime, string> DayIn(Language language) => d => ShortDates.Format(DateOnly.FromDateTime(d), language);
+    private static Func<DateTime, string> DayIn(Language language) => d =>
+        ShortDates.Format(DateOnly.FromDateTime(d), language) + (d.TimeOfDay == TimeSpan.Zero ? "" : " " + ShortDates.Time(d, language));
 
     // The plotting library draws no text without a font file; the game's own text font serves.
     private static string? FontPath()

@@ -12,12 +12,12 @@ public static class FullDates
     public const string MonthsKey = "date.months";
     public const string PatternKey = "date.written";
 
-    /// <summary>{0} the day, {1} the month's name, {2} the year, {3} the time (24-hour).</summary>
+    /// <summary>{0} the day, {1} the month's name, {2} the year, {3} the time as the language writes it.</summary>
     public static string Written(DateTimeOffset at, Language language)
     {
         var months = UiText.Get(MonthsKey, language).Split('|', StringSplitOptions.TrimEntries);
         if (months.Length != 12) months = UiText.Get(MonthsKey, Language.en_us).Split('|', StringSplitOptions.TrimEntries);
         return string.Format(CultureInfo.InvariantCulture, UiText.Get(PatternKey, language), ShortDates.DayNumber(at.Day, language), months[at.Month - 1],
-            at.Year, at.ToString("HH:mm", CultureInfo.InvariantCulture));
+            at.Year, ShortDates.Time(at.DateTime, language));
     }
 }

@@ -12,6 +12,8 @@ public static class ShortDates
     public const string PatternKey = "date.day_month";
     // The first of a month where a language does not write it as a plain number (French "1er").
     public const string FirstDayKey = "date.first_day";
+    // A .NET time pattern; the invariant culture's designators are AM and PM.
+    public const string TimeKey = "date.time";
 
     /// <summary>The twelve short month names, January first; English's where a language's list is not twelve long.</summary>
     private static string[] Months(Language language)
@@ -25,6 +27,10 @@ public static class ShortDates
 
     public static string Format(DateOnly day, Language language) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Pattern(language), DayNumber(day.Day, language), Months(language)[day.Month - 1]);
+
+    /// <summary>A time of day as the language writes it (US English "1:30 PM", elsewhere "13:30").</summary>
+    public static string Time(DateTime at, Language language) =>
+        at.ToString(UiText.Get(TimeKey, language), System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A day of the month as a date writes it: a number, but for the first where a language has a word of its own.</summary>
     public static string DayNumber(int day, Language language) =>

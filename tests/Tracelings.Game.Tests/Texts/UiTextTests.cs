@@ -59,11 +59,20 @@ public sealed partial class UiTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Language.en_us, "December 1, 2026, 10:05")]
+    [InlineData(Language.en_us, "December 1, 2026, 10:05 AM")]
     [InlineData(Language.fr, "1er décembre 2026 à 10:05")]
     [InlineData(Language.ru, "1 декабря 2026\u00a0г., 10:05")]
+    [InlineData(Language.de, "1. Dezember 2026, 10:05")]
     public void A_report_is_dated_as_its_language_writes_a_date(Language language, string written) =>
         Assert.Equal(written, FullDates.Written(new DateTimeOffset(2026, 12, 1, 10, 5, 0, TimeSpan.Zero), language));
+
+    [Fact]
+    public void Afternoon_times_are_twelve_hour_in_us_english_and_twenty_four_hour_elsewhere()
+    {
+        var afternoon = new DateTime(2026, 12, 13, 13, 30, 0);
+        Assert.Equal("1:30 PM", ShortDates.Time(afternoon, Language.en_us));
+        Assert.Equal("13:30", ShortDates.Time(afternoon, Language.it));
+    }
 
     [Fact]
     public void Every_key_has_a_text_in_every_language_with_the_same_placeholders()
