@@ -207,7 +207,7 @@ public sealed class ParentsCornerTests : IDisposable
         var html = ReportExport.Html(corner.Data!, _ => null, null, made);
 
         Assert.Contains("<html lang=\"it\"", html);
-        Assert.Contains("1 dicembre 2026, 10:05", html);
+        Assert.Contains(System.Net.WebUtility.HtmlEncode("1º dicembre 2026, ore 10:05"), html);
         foreach (var key in new[] { "menu.spell", "menu.pop", "common.yes", "report.correct", "report.right" })
             Assert.Contains(">" + System.Net.WebUtility.HtmlEncode(UiText.Get(key)) + "<", html);
         // No heading or column is left in English.

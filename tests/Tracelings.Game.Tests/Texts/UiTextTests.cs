@@ -61,8 +61,8 @@ public sealed partial class UiTextTests : IDisposable
     [Theory]
     [InlineData(Language.en_us, "December 1, 2026, 10:05 AM")]
     [InlineData(Language.fr, "1er décembre 2026 à 10:05")]
-    [InlineData(Language.ru, "1 декабря 2026\u00a0г., 10:05")]
-    [InlineData(Language.de, "1. Dezember 2026, 10:05")]
+    [InlineData(Language.ru, "1 декабря 2026\u00a0г. в 10:05")]
+    [InlineData(Language.de, "1. Dezember 2026 um 10:05 Uhr")]
     public void A_report_is_dated_as_its_language_writes_a_date(Language language, string written) =>
         Assert.Equal(written, FullDates.Written(new DateTimeOffset(2026, 12, 1, 10, 5, 0, TimeSpan.Zero), language));
 
