@@ -24,6 +24,10 @@ public abstract class CollectibleLibraryContext : AssemblyLoadContext
     /// </summary>
     public List<IntPtr> NativeLibraries => _natives;
 
+    /// <summary>The public static method <paramref name="name"/> of a type loaded into a context, as a delegate the game can hold.</summary>
+    public static T Entry<T>(Type type, string name) where T : Delegate =>
+        (type.GetMethod(name) ?? throw new MissingMethodException(type.FullName, name)).CreateDelegate<T>();
+
     /// <summary>Closes the native libraries of a context that has been collected; before, its code could still call them.</summary>
     public static void CloseNatives(List<IntPtr> natives)
     {

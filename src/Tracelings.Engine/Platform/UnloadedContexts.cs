@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Tracelings.Engine.Logging;
 
 namespace Tracelings.Engine.Platform;
 
@@ -14,6 +16,10 @@ public sealed class UnloadedContexts
     private sealed record Pending(WeakReference Context, List<IntPtr> Natives);
 
     private readonly List<Pending> _pending = new();
+    private readonly string _what;
+
+    /// <param name="what">What the contexts hold, as the log names it ("Plotting code").</param>
+    public UnloadedContexts(string what) => _what = what;
 
     /// <summary>The last context unloaded, alive until collected.</summary>
     public WeakReference? Last { get; private set; }
@@ -32,8 +38,12 @@ public sealed class UnloadedContexts
         _pending.Add(new Pending(Last, natives));
     }
 
-    /// <summary>Collects until every unloaded context is gone (or the bound is reached), closing the native libraries of those gone; true when none is left.</summary>
-    public bool Collect()
+    /// <summary>
+    /// Collects until every unloaded context is gone (or the bound is reached), closing the native libraries
+    /// of those gone, and logs how the unload begun at <paramref name="startedAt"/> (a <see cref="Stopwatch"/>
+    /// timestamp) ended; true when none is left.
+    /// </summary>
+    public bool Collect(long startedAt)
     {
         for (int i = 0; i < CollectRounds && _pending.Exists(p => p.Context.IsAlive); i++)
         {
@@ -46,6 +56,12 @@ public sealed class UnloadedContexts
             CollectibleLibraryContext.CloseNatives(gone.Natives);
             _pending.Remove(gone);
         }
-        return _pending.Count == 0;
+        if (_pending.Count == 0)
+        {
+            Log.Info(_what + " unloaded in " + (long)Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds + " ms");
+            return true;
+        }
+        Log.Warning("The " + _what.ToLowerInvariant() + " is still referenced after unloading; it is tried again at the next unload");
+        return false;
     }
 }

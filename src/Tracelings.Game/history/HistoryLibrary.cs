@@ -23,7 +23,7 @@ public sealed class HistoryLibrary
 
     private readonly string _folder;
     private readonly object _gate = new();
-    private readonly UnloadedContexts _unloaded = new();
+    private readonly UnloadedContexts _unloaded = new("History code");
     private Loaded? _loaded;
     private bool _unavailable;
     private int _openFiles;
@@ -75,20 +75,14 @@ public sealed class HistoryLibrary
         lock (_gate)
         {
             if (_openFiles > 0) return false;
-            var took = System.Diagnostics.Stopwatch.StartNew();
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             if (_loaded != null)
             {
                 TryLetGo(_loaded);
                 Let(ref _loaded);
             }
             else if (!_unloaded.Any) return true;
-            if (_unloaded.Collect())
-            {
-                Log.Info("History code unloaded in " + took.ElapsedMilliseconds + " ms");
-                return true;
-            }
-            Log.Warning("The history code is still referenced after unloading; it is tried again at the next unload");
-            return false;
+            return _unloaded.Collect(started);
         }
     }
 
@@ -122,8 +116,8 @@ public sealed class HistoryLibrary
         try
         {
             var type = context.LoadFromAssemblyPath(path).GetType(EntryType, throwOnError: true)!;
-            var open = Bind<OpenEntry>(type, "Open");
-            var letGo = Bind<Action>(type, "LetGo");
+            var open = CollectibleLibraryContext.Entry<OpenEntry>(type, "Open");
+            var letGo = CollectibleLibraryContext.Entry<Action>(type, "LetGo");
             // Found now rather than by the file's worker, where a missing library would end the process.
             context.LoadFromAssemblyName(new System.Reflection.AssemblyName("Microsoft.Data.Sqlite"));
             Loads++;
@@ -136,9 +130,6 @@ public sealed class HistoryLibrary
             return Unavailable(e.GetType().Name + ": " + e.Message);
         }
     }
-
-    private static T Bind<T>(Type type, string name) where T : Delegate =>
-        (type.GetMethod(name) ?? throw new MissingMethodException(type.FullName, name)).CreateDelegate<T>();
 
     private Loaded? Unavailable(string why)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tracelings.Game.Content;
 using Tracelings.Game.History;
 
@@ -50,7 +49,7 @@ public sealed class CornerData
         for (int i = Days - 1; i >= 0; i--)
         {
             var d = today.AddDays(-i);
-            days.Add((d, playTime.TryGetValue(d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), out var s) ? s / 60.0 : 0));
+            days.Add((d, playTime.TryGetValue(HistoryDays.Day(d), out var s) ? s / 60.0 : 0));
         }
         return new CornerData
         {

@@ -28,7 +28,7 @@ public sealed class PlotLibrary
 
     private readonly string _folder;
     private readonly object _gate = new();
-    private readonly UnloadedContexts _unloaded = new();
+    private readonly UnloadedContexts _unloaded = new("Plotting code");
     private Entries? _entries;
     private volatile bool _unavailable;
     private int _users, _unloadWanted;
@@ -118,20 +118,14 @@ public sealed class PlotLibrary
 
     private bool UnloadLocked()
     {
-        var took = System.Diagnostics.Stopwatch.StartNew();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_entries != null)
         {
             EmptyCaches(_entries);
             Let(ref _entries);
         }
         else if (!_unloaded.Any) return true;
-        if (_unloaded.Collect())
-        {
-            Log.Info("Plotting code unloaded in " + took.ElapsedMilliseconds + " ms");
-            return true;
-        }
-        Log.Warning("The plotting code is still referenced after unloading; it is tried again at the next unload");
-        return false;
+        return _unloaded.Collect(started);
     }
 
     // What the native library's caches hold outlives it (closing a library runs no cleanup of its caches).
@@ -163,7 +157,8 @@ public sealed class PlotLibrary
         try
         {
             var type = context.LoadFromAssemblyPath(path).GetType(EntryType, throwOnError: true)!;
-            var entries = new Entries(context, Bind<ScoresEntry>(type, "Scores"), Bind<PlayTimeEntry>(type, "PlayTime"), Bind<Action>(type, "LetGo"));
+            var entries = new Entries(context, CollectibleLibraryContext.Entry<ScoresEntry>(type, "Scores"),
+                CollectibleLibraryContext.Entry<PlayTimeEntry>(type, "PlayTime"), CollectibleLibraryContext.Entry<Action>(type, "LetGo"));
             Loads++;
             Log.Info("Plotting code loaded");
             return entries;
@@ -174,9 +169,6 @@ public sealed class PlotLibrary
             return Unavailable(e.GetType().Name + ": " + e.Message);
         }
     }
-
-    private static T Bind<T>(Type type, string name) where T : Delegate =>
-        (type.GetMethod(name) ?? throw new MissingMethodException(type.FullName, name)).CreateDelegate<T>();
 
     private Entries? Unavailable(string why)
     {

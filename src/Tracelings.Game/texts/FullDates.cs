@@ -13,11 +13,7 @@ public static class FullDates
     public const string PatternKey = "date.written";
 
     /// <summary>{0} the day, {1} the month's name, {2} the year, {3} the time as the language writes it.</summary>
-    public static string Written(DateTimeOffset at, Language language)
-    {
-        var months = UiText.Get(MonthsKey, language).Split('|', StringSplitOptions.TrimEntries);
-        if (months.Length != 12) months = UiText.Get(MonthsKey, Language.en_us).Split('|', StringSplitOptions.TrimEntries);
-        return string.Format(CultureInfo.InvariantCulture, UiText.Get(PatternKey, language), ShortDates.DayNumber(at.Day, language), months[at.Month - 1],
-            at.Year, ShortDates.Time(at.DateTime, language));
-    }
+    public static string Written(DateTimeOffset at, Language language) =>
+        string.Format(CultureInfo.InvariantCulture, UiText.Get(PatternKey, language), ShortDates.DayNumber(at.Day, language),
+            ShortDates.Months(MonthsKey, language)[at.Month - 1], at.Year, ShortDates.Time(at.DateTime, language));
 }

@@ -15,18 +15,18 @@ public static class ShortDates
     // A .NET time pattern; the invariant culture's designators are AM and PM.
     public const string TimeKey = "date.time";
 
-    /// <summary>The twelve short month names, January first; English's where a language's list is not twelve long.</summary>
-    private static string[] Months(Language language)
+    /// <summary>The twelve month names a text lists ("|" between them), January first; English's where a language's list is not twelve long.</summary>
+    internal static string[] Months(string key, Language language)
     {
-        var months = Split(UiText.Get(MonthsKey, language));
-        return months.Length == 12 ? months : Split(UiText.Get(MonthsKey, Language.en_us));
+        var months = Split(UiText.Get(key, language));
+        return months.Length == 12 ? months : Split(UiText.Get(key, Language.en_us));
     }
 
     /// <summary>The pattern, {0} the day and {1} the month's short name.</summary>
     private static string Pattern(Language language) => UiText.Get(PatternKey, language);
 
     public static string Format(DateOnly day, Language language) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Pattern(language), DayNumber(day.Day, language), Months(language)[day.Month - 1]);
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Pattern(language), DayNumber(day.Day, language), Months(MonthsKey, language)[day.Month - 1]);
 
     /// <summary>A time of day as the language writes it (US English "1:30 PM", elsewhere "13:30").</summary>
     public static string Time(DateTime at, Language language) =>
